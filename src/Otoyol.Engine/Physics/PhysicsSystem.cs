@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private readonly List<BodyHost> characterHosts = new();
     private readonly Dictionary<ulong, IColliderShape> shapeOwners = new();
     private readonly List<IPhysicsStepListener> listeners = new();
+    private readonly List<BallJoint> joints = new();
     private IPhysicsStepListener[] listenerSnapshot = Array.Empty<IPhysicsStepListener>();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private bool structureDirty;
@@ -331,6 +332,46 @@ public sealed partial class PhysicsSystem : IWorldSystem
         RebuildDirty(rigidHosts);
         RebuildDirty(staticHosts);
         RebuildDirty(characterHosts);
+        if (joints.Count > 0) UpdateJoints();
+    }
+
+    internal void Register(BallJoint joint)
+    {
+        if (!joints.Contains(joint)) joints.Add(joint);
+    }
+
+    internal void Unregister(BallJoint joint)
+    {
+        joints.Remove(joint);
+        DropConstraint(joint);
+    }
+
+    private void DropConstraint(BallJoint joint)
+    {
+        if (joint.constraint is { IsValid: true } c && jworld is { IsDisposed: false }) jworld.Remove(c);
+        joint.constraint = null;
+        joint.hostA = joint.hostB = null;
+    }
+
+    /// <summary>Makes, remakes or drops the Jitter constraint of each joint as its bodies come and go.</summary>
+    private void UpdateJoints()
+    {
+        foreach (var joint in joints)
+        {
+            var a = joint.GetComponentInParent<Rigidbody>()?.host;
+            var b = joint.connectedBody?.host;
+            bool stale = joint.dirty || joint.constraint is not { IsValid: true } || !ReferenceEquals(a, joint.hostA) || !ReferenceEquals(b, joint.hostB);
+            if (!stale) continue;
+            DropConstraint(joint);
+            joint.dirty = false;
+            if (a is not { Built: true } || (joint.connectedBody is not null && b is not { Built: true }) || ReferenceEquals(a, b)) continue;
+            var body2 = b?.Body ?? J.NullBody;
+            var c = J.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a.Body, body2);
+            c.Initialize(joint.transform.TransformPoint(joint.anchor).J());
+            joint.constraint = c;
+            joint.hostA = a;
+            joint.hostB = b;
+        }
     }
 
     private void RebuildDirty(List<BodyHost> hosts)
@@ -523,6 +564,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         body.Friction = rb.friction;
         body.Restitution = 0f;
+        float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);
+        body.DeactivationThreshold = (sleepSpeed, sleepSpeed);
     }
 
     /// <summary>A value that changes when a collider below the body is moved, turned or scaled relative to it.</summary>
