@@ -85,7 +85,7 @@ internal sealed class WheelSolver : IPhysicsStepListener
     {
         if (wheels.Count == 0) return;
         foreach (var w in wheels)
-            if (!ReferenceEquals(w.body, w.GetComponentInParent<Rigidbody>())) groupsDirty = true;
+            if (w.body is null || !w.body) groupsDirty = true;
         if (groupsDirty) Regroup();
         foreach (var rb in bodies)
         {
@@ -110,18 +110,30 @@ internal sealed class WheelSolver : IPhysicsStepListener
                 if (!wantsToMove) continue;
                 rb.WakeUp();
             }
-            Vector3 pos = rb.position;
-            Quaternion inv = Quaternion.Inverse(rb.rotation);
+            var bodyTransform = rb.transform;
+            Vector3 bodyScale = bodyTransform.lossyScale;
             foreach (var w in list)
             {
-                var t = w.transform;
-                w.mountLocal = inv * (t.TransformPoint(w.center) - pos);
-                w.axisLocal = (inv * -t.up).normalized;
-                w.forwardLocal = (inv * t.forward).normalized;
+                PlaceOnBody(w, bodyTransform, bodyScale);
                 CastRay(w, rb, dt);
             }
             SprungMasses(rb, list);
         }
+    }
+
+    /// <summary>The wheel's mount and axes in the body's frame, from the local poses between them (no world maths).</summary>
+    private static void PlaceOnBody(WheelCollider w, Transform bodyTransform, Vector3 bodyScale)
+    {
+        Vector3 p = w.center;
+        Quaternion r = Quaternion.identity;
+        for (var t = w.transform; t is not null && !ReferenceEquals(t, bodyTransform); t = t.parent)
+        {
+            p = t.localPosition + t.localRotation * Vector3.Scale(t.localScale, p);
+            r = t.localRotation * r;
+        }
+        w.mountLocal = Vector3.Scale(bodyScale, p);
+        w.axisLocal = r * Vector3.down;
+        w.forwardLocal = r * Vector3.forward;
     }
 
     private void CastRay(WheelCollider w, Rigidbody rb, float dt)
@@ -194,18 +206,19 @@ internal sealed class WheelSolver : IPhysicsStepListener
         {
             if (!rb || rb.IsSleeping()) continue;
             bool dynamic = !rb.isKinematic;
+            Vector3 pos = rb.position;
+            Quaternion rot = rb.rotation;
             foreach (var w in byBody[rb])
-                if (w.isActiveAndEnabled) Simulate(w, rb, h, gravity, dynamic);
+                if (w.isActiveAndEnabled) Simulate(w, rb, pos, rot, h, gravity, dynamic);
         }
     }
 
-    private static void Simulate(WheelCollider w, Rigidbody rb, float h, Vector3 gravity, bool dynamic)
+    private static void Simulate(WheelCollider w, Rigidbody rb, Vector3 pos, Quaternion rot, float h, Vector3 gravity, bool dynamic)
     {
         float r = Mathf.Max(w.radius, 0.01f);
         float inertia = Mathf.Max(0.5f * w.mass * r * r, 0.05f);
         float travel = Mathf.Max(w.suspensionDistance, 0f);
-        Quaternion rot = rb.rotation;
-        Vector3 mount = rb.position + rot * w.mountLocal;
+        Vector3 mount = pos + rot * w.mountLocal;
         Vector3 down = rot * w.axisLocal;
         Vector3 up = -down;
 
@@ -341,13 +354,14 @@ internal sealed class WheelSolver : IPhysicsStepListener
         float Residual(float f) => curve.Evaluate((slipBefore - f * k) / vRef) * load - f;
         float a = 0f, b = fzero;
         float fa = Residual(a), fb = Residual(b);
+        float tolerance = Mathf.Max(1f, 0.002f * load);
         if (fa * fb > 0f) return Mathf.Abs(fa) < Mathf.Abs(fb) ? a + fa : b + fb;
         int side = 0;
         for (int i = 0; i < 12; i++)
         {
             float c = (a * fb - b * fa) / (fb - fa);
             float fc = Residual(c);
-            if (Mathf.Abs(fc) < 1f) return c;
+            if (Mathf.Abs(fc) < tolerance) return c;
             if (fc * fb > 0f)
             {
                 b = c;

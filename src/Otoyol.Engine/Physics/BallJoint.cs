@@ -20,18 +20,24 @@ public sealed class BallJoint : Component
     public Rigidbody? connectedBody
     {
         get => m_ConnectedBody;
-        set { m_ConnectedBody = value; dirty = true; }
+        set { m_ConnectedBody = value; Touch(); }
     }
 
     /// <summary>The joint's point in this object's local space.</summary>
     public Vector3 anchor
     {
         get => m_Anchor;
-        set { m_Anchor = value; dirty = true; }
+        set { m_Anchor = value; Touch(); }
     }
 
     /// <summary>Whether the joint holds its bodies now.</summary>
     public bool isConnected => constraint is { IsValid: true };
+
+    private void Touch()
+    {
+        dirty = true;
+        if (system is not null) system.rebuildPending = true;
+    }
 
     protected internal override void OnEnable()
     {

@@ -38,6 +38,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private IPhysicsStepListener[] listenerSnapshot = Array.Empty<IPhysicsStepListener>();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private bool structureDirty;
+
+    /// <summary>Something must be rebuilt before the next step or query.</summary>
+    internal bool rebuildPending;
     private float stepDeltaTime = 0.02f;
 
     private PhysicsSystem(World world)
@@ -253,7 +256,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         rb.system = this;
         if (rb.host is not null) return;
         var body = J.CreateRigidBody();
-        var host = new BodyHost(HostKind.Rigid, body, rb, null);
+        var host = new BodyHost(this, HostKind.Rigid, body, rb, null);
         body.Tag = host;
         rb.host = host;
         rigidHosts.Add(host);
@@ -280,7 +283,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private BodyHost CreateOwnHost(Collider c, HostKind kind)
     {
         var body = J.CreateRigidBody();
-        var host = new BodyHost(kind, body, null, c);
+        var host = new BodyHost(this, kind, body, null, c);
         body.Tag = host;
         (kind == HostKind.Character ? characterHosts : staticHosts).Add(host);
         return host;
@@ -288,6 +291,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void RemoveHost(BodyHost h)
     {
+        rebuildPending = true;
         foreach (var s in h.Body.Shapes) shapeOwners.Remove(s.ShapeId);
         if (jworld is not null && !jworld.IsDisposed) jworld.Remove(h.Body);
         rigidHosts.Remove(h);
@@ -306,7 +310,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Puts every collider on the body it belongs to and rebuilds what changed.</summary>
     internal void Flush()
     {
-        if (jworld is null && colliders.Count == 0 && rigidHosts.Count == 0) return;
+        if (!structureDirty && !rebuildPending) return;
+        rebuildPending = false;
         if (structureDirty)
         {
             structureDirty = false;
@@ -338,6 +343,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     internal void Register(BallJoint joint)
     {
         if (!joints.Contains(joint)) joints.Add(joint);
+        rebuildPending = true;
     }
 
     internal void Unregister(BallJoint joint)
