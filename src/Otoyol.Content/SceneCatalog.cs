@@ -1,0 +1,12 @@
+using Otoyol.Engine.Core;
+
+namespace Otoyol.Content;
+
+/// <summary>Every scene and template the game can load, registered with a world.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(World world)
+    {
+        // Scenes register here, one line each: world.Scenes.Register(name, build, buildScene, addressable).
+    }
+}

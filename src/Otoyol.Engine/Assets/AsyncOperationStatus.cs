@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.Assets;
+
+public enum AsyncOperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.Core;
+
+public enum SendMessageOptions
+{
+    RequireReceiver,
+    DontRequireReceiver,
+}

@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

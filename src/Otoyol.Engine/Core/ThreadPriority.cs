@@ -1,0 +1,9 @@
+namespace Otoyol.Engine.Core;
+
+public enum ThreadPriority
+{
+    Low,
+    BelowNormal,
+    Normal,
+    High,
+}

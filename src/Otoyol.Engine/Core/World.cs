@@ -1,0 +1,227 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Linq;
+using Otoyol.Engine.Assets;
+using Otoyol.Engine.Logging;
+using Otoyol.Engine.Scenes;
+using Otoyol.Engine.Storage;
+using Otoyol.Engine.Timing;
+
+namespace Otoyol.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: its scene objects, clock, settings store, log, scenes, assets, systems and
+/// the per-world statics of the game. The static facades (Time, Prefs, Log, SceneManager, ...) read the world
+/// entered on the calling thread, so several worlds can run side by side in one test process.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly ManualClock? manualClock;
+    private double lastFrameAt;
+    private bool shutDown;
+
+    public World(SettingsStore? store = null, IClock? clock = null, int? randomSeed = null)
+    {
+        Logger = new Logger();
+        Capture = new CaptureLogSink();
+        Logger.AddSink(Capture);
+        Store = store ?? new SettingsStore();
+        Clock = clock ?? (manualClock = new ManualClock());
+        lastFrameAt = Clock.Now;
+        TimeState = new TimeState();
+        Pauses = new PauseGate(TimeState);
+        App = new ApplicationState();
+        Objects = new ObjectRegistry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invocations = new InvocationScheduler(this);
+        Scenes = new SceneRuntime(this);
+        Assets = new AssetRegistry(this);
+        Random = randomSeed.HasValue ? new System.Random(randomSeed.Value) : new System.Random();
+        LayerNames = LayerMask.DefaultNames();
+    }
+
+    /// <summary>The world entered on this thread.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is entered on this thread; use world.Enter().");
+
+    public static World? CurrentOrNull => current;
+
+    public Logger Logger { get; }
+
+    /// <summary>Every log line of this world, for tests and the script runner's dump.</summary>
+    public CaptureLogSink Capture { get; }
+
+    public SettingsStore Store { get; }
+    public IClock Clock { get; }
+    public TimeState TimeState { get; }
+    public PauseGate Pauses { get; }
+    public ApplicationState App { get; }
+    public ObjectRegistry Objects { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public InvocationScheduler Invocations { get; }
+    public SceneRuntime Scenes { get; }
+    public AssetRegistry Assets { get; }
+    public System.Random Random { get; set; }
+    public string[] LayerNames { get; }
+
+    /// <summary>Makes this world the current one on this thread until the scope is disposed.</summary>
+    public Scope Enter() => new(this);
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+
+        internal Scope(World world)
+        {
+            previous = current;
+            current = world;
+        }
+
+        public void Dispose() => current = previous;
+    }
+
+    // ---- per-world statics and services ----
+
+    internal T GetLocal<T>(WorldLocal<T> slot, Func<T> factory)
+    {
+        if (locals.TryGetValue(slot, out var v)) return (T)v!;
+        T created = factory();
+        locals[slot] = created;
+        return created;
+    }
+
+    internal void SetLocal<T>(WorldLocal<T> slot, T value) => locals[slot] = value;
+
+    public void AddService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class
+        => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
+
+    public void AddSystem(IWorldSystem system)
+    {
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+    public IReadOnlyList<IWorldSystem> Systems => systems;
+
+    /// <summary>Queues work for the main thread; safe to call from any thread. It runs at the start of the next frame.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    // ---- the frame loop ----
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each on the manual clock.</summary>
+    public void Step(int frames, float dt = 1f / 60f)
+    {
+        if (manualClock is null) throw new InvalidOperationException("Step needs a world made with the manual clock.");
+        for (int i = 0; i < frames; i++)
+        {
+            manualClock.Advance(dt);
+            Frame();
+        }
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            using (Enter())
+                if (condition()) return true;
+            Step(1, dt);
+        }
+        using (Enter()) return condition();
+    }
+
+    /// <summary>One frame at the clock's current time.</summary>
+    public void Frame()
+    {
+        using var scope = Enter();
+        double now = Clock.Now;
+        double realStep = now - lastFrameAt;
+        lastFrameAt = now;
+        TimeState.BeginFrame(realStep, now);
+
+        while (posted.TryDequeue(out var action)) Guard("posted action", action);
+        Assets.Tick();
+        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameStart(this));
+
+        Lifecycle.RunPendingStarts();
+        while (TimeState.TakeFixedStep())
+        {
+            TimeState.inFixedTimeStep = true;
+            try
+            {
+                foreach (var b in Objects.BehavioursSnapshot())
+                    if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "FixedUpdate", b.FixedUpdate);
+                foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFixedStep(this, TimeState.fixedDeltaTime));
+                Routines.TickFixed();
+            }
+            finally
+            {
+                TimeState.inFixedTimeStep = false;
+            }
+            Lifecycle.RunPendingStarts();
+        }
+
+        Lifecycle.RunPendingStarts();
+        foreach (var b in Objects.BehavioursSnapshot())
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "Update", b.Update);
+
+        Routines.TickFrame();
+        Invocations.Tick();
+        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnAfterUpdate(this));
+
+        foreach (var b in Objects.BehavioursSnapshot())
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "LateUpdate", b.LateUpdate);
+
+        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameEnd(this));
+        Routines.TickEndOfFrame();
+        Lifecycle.ProcessDestroys();
+        Scenes.Tick();
+    }
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        using var scope = Enter();
+        App.IsFocused = !paused;
+        foreach (var b in Objects.BehavioursSnapshot())
+            if (b.isActiveAndEnabled) Lifecycle.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Ends the world: quit callbacks, systems shut down, unsaved settings saved.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        using var scope = Enter();
+        foreach (var b in Objects.BehavioursSnapshot())
+            if (b.isActiveAndEnabled) Lifecycle.Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
+        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnShutdown(this));
+        Store.SaveIfDirty();
+    }
+
+    public void Dispose() => Shutdown();
+
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what}: {e}");
+        }
+    }
+}

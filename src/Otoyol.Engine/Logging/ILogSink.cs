@@ -1,0 +1,6 @@
+namespace Otoyol.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

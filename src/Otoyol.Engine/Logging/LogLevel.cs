@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

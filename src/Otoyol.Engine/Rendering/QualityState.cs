@@ -1,0 +1,6 @@
+namespace Otoyol.Engine.Rendering;
+
+public sealed class QualityState
+{
+    public int vSyncCount = 1;
+}

@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.Scenes;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.Storage;
+
+public enum StoredKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,6 @@
+namespace Otoyol.Engine.Timing;
+
+/// <summary>Resumes a routine after the next fixed step.</summary>
+public sealed class WaitForFixedUpdate
+{
+}
