@@ -134,7 +134,10 @@ public sealed class RoomServer : IDisposable
             }
             var peer = request.Accept();
             if (peer == null) return;
-            peers[peer.Id] = new ServerPeer(peer, version, Now, options);
+            var sp = new ServerPeer(peer, version, Now, options);
+            peers[peer.Id] = sp;
+            // The connected event may already have fired inside Accept, before the peer was known.
+            if (peer.ConnectionState == ConnectionState.Connected) Welcome(sp);
         }
     }
 
@@ -142,11 +145,17 @@ public sealed class RoomServer : IDisposable
     {
         lock (gate)
         {
-            if (!peers.TryGetValue(peer.Id, out var sp) || sp.Gone) return;
-            Begin(MsgKind.Welcome);
-            w.WriteInt(ServerTimeMs);
-            SendTo(sp);
+            if (peers.TryGetValue(peer.Id, out var sp) && !sp.Gone) Welcome(sp);
         }
+    }
+
+    private void Welcome(ServerPeer sp)
+    {
+        if (sp.Welcomed) return;
+        sp.Welcomed = true;
+        Begin(MsgKind.Welcome);
+        w.WriteInt(ServerTimeMs);
+        SendTo(sp);
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)

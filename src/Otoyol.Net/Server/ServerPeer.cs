@@ -22,6 +22,7 @@ internal sealed class ServerPeer
     public PropertyTable Props { get; set; } = new();
     public TokenBucket Messages { get; }
     public TokenBucket Bytes { get; }
+    public bool Welcomed { get; set; }
     public int Refusals { get; set; }
     public int CachedEntries { get; set; }
     public int CachedBytes { get; set; }
