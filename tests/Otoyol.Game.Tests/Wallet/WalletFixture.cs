@@ -1,3 +1,4 @@
+using System.IO;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
@@ -13,20 +14,32 @@ public sealed class WalletFixture
 {
     public const float Frame = AdvertFixture.Frame;
 
-    public WalletFixture(bool adverts = false, string locale = "en")
+    public WalletFixture(bool adverts = false, string locale = "en", bool onDisk = false)
     {
+        SettingsStore? store = null;
+        if (onDisk)
+        {
+            StorePath = Path.Combine(Path.GetTempPath(), "otoyol-wallet-" + Guid.NewGuid().ToString("N"), "settings.json");
+            store = new SettingsStore(StorePath);
+        }
         if (adverts)
         {
-            Ads = new AdvertFixture();
+            Ads = new AdvertFixture(store: store);
             World = Ads.World;
         }
-        else World = new World();
+        else World = new World(store);
         World.AddService<ILocalizationService>(new LocalizationService(World, "no-tables-here", locale));
     }
 
     public World World { get; }
     public AdvertFixture? Ads { get; }
     public SettingsStore Store => World.Store;
+
+    /// <summary>The settings file, when the store is on disk.</summary>
+    public string? StorePath { get; }
+
+    /// <summary>What a restart would find: the store as last saved.</summary>
+    public SettingsStore Saved() => new(StorePath ?? throw new InvalidOperationException("the store is in memory"));
 
     public AudioClip Buy { get; } = new("buy");
     public AudioClip Error { get; } = new("error");
