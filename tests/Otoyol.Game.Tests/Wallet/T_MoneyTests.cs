@@ -71,7 +71,7 @@ public class T_MoneyTests
         Assert.Equal(expected, balance);
         Assert.Equal(expected, f.Store.GetInt(key));
         Assert.Equal(expected.ToString("N0", System.Globalization.CultureInfo.GetCultureInfo("en")), label);
-        Assert.Empty(WalletFixture.Played(w));
+        Assert.Empty(f.Played());
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class T_MoneyTests
         Assert.Equal(accepted, result);
         Assert.Equal(accepted ? balance - price : balance, after);
         Assert.Equal(!accepted, panel.activeSelf);
-        Assert.Equal(new[] { accepted ? "buy" : "error" }, WalletFixture.Played(w));
+        Assert.Equal(new[] { accepted ? "buy" : "error" }, f.Played());
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public class T_MoneyTests
         f.Do(w.boya);
         Assert.Equal(after, w.totalMoney);
         Assert.Equal(refused, w.noMoneyPanel!.activeSelf);
-        Assert.Equal(refused ? new[] { "error" } : Array.Empty<string>(), WalletFixture.Played(w));
+        Assert.Equal(refused ? new[] { "error" } : Array.Empty<string>(), f.Played());
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class T_MoneyTests
         var w = f.Started(money: 10000, gold: 995);
         f.Do(w.ConvertMoneyToGold);
         Assert.Equal((0, 999), (w.totalMoney, w.totalGold));
-        Assert.Equal(new[] { "buy" }, WalletFixture.Played(w));
+        Assert.Equal(new[] { "buy" }, f.Played());
         f.Do(w.ConvertMoneyToGold);
         Assert.Equal(999, w.totalGold);
         Assert.True(w.noMoneyPanel!.activeSelf);
@@ -144,7 +144,7 @@ public class T_MoneyTests
             w.GiveTicket();
         });
         Assert.Equal((11350, 100, 1), (w.totalMoney, w.totalGold, w.totalTicket));
-        Assert.Equal(new[] { "buy" }, WalletFixture.Played(w));
+        Assert.Equal(new[] { "buy" }, f.Played());
     }
 
     [Theory]
@@ -180,7 +180,7 @@ public class T_MoneyTests
             if (!hasError) x.errorClip = null;
         });
         f.Do(() => w.PlayAudio(id));
-        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, WalletFixture.Played(w));
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, f.Played());
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public sealed class WalletFixture
             World = Ads.World;
         }
         else World = new World(store);
+        World.AddSystem(new AudioSystem(Sound));
         World.AddService<ILocalizationService>(new LocalizationService(World, "no-tables-here", locale));
     }
 
@@ -41,8 +42,9 @@ public sealed class WalletFixture
     /// <summary>What a restart would find: the store as last saved.</summary>
     public SettingsStore Saved() => new(StorePath ?? throw new InvalidOperationException("the store is in memory"));
 
-    public AudioClip Buy { get; } = new("buy");
-    public AudioClip Error { get; } = new("error");
+    public AudioClip Buy { get; } = AudioClip.FromSamples("buy", new float[2205], 44100);
+    public AudioClip Error { get; } = AudioClip.FromSamples("error", new float[2205], 44100);
+    public RecordingAudioBackend Sound { get; } = new();
 
     /// <summary>Builds a wallet in the current world (call inside a scene build or an entered world).</summary>
     public T_Money Build(Action<T_Money>? configure = null)
@@ -102,8 +104,12 @@ public sealed class WalletFixture
 
     public void Step(int frames) => World.Step(frames, Frame);
 
-    /// <summary>The clips the wallet's source has been asked to play, in order.</summary>
-    public static IReadOnlyList<string> Played(T_Money w) => w.GetComponent<AudioSource>()!.playedForTests.ConvertAll(c => c.name);
+    /// <summary>The clips started so far, in order (sounds start at the end of a frame, so this steps one).</summary>
+    public IReadOnlyList<string> Played()
+    {
+        Step(1);
+        return Sound.Started;
+    }
 
     private static Text Label(GameObject parent, string name) => parent.CreateChild(name, typeof(Text)).GetComponent<Text>()!;
 
