@@ -1,0 +1,50 @@
+using Otoyol.Engine.Assets;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Xunit;
+
+namespace Otoyol.Engine.Tests.Assets;
+
+public class AddressablesTests
+{
+    [Fact]
+    public void AKnownTemplateLoadsAFrameLaterAndAnUnknownKeyFailsWithAnErrorStatus()
+    {
+        var world = new World();
+        world.Assets.RegisterTemplate("Sprinter", () => GameObject.CreateTemplate("Sprinter"));
+        AsyncOperationHandle<GameObject> good, bad;
+        using (world.Enter())
+        {
+            good = Addressables.LoadAssetAsync("Sprinter");
+            bad = Addressables.LoadAssetAsync("Uçan Halı");
+        }
+        Assert.False(good.IsDone);
+        world.Step(1);
+        Assert.Equal(AsyncOperationStatus.Succeeded, good.Status);
+        Assert.Equal("Sprinter", good.Result!.name);
+        Assert.True(good.Result.IsTemplate);
+        Assert.Equal(AsyncOperationStatus.Failed, bad.Status);
+        Assert.Null(bad.Result);
+        Assert.NotNull(bad.OperationException);
+
+        using (world.Enter()) Addressables.Release(good);
+        Assert.False(good.IsValid());
+        Assert.Equal(0, world.Assets.LoadedCount);
+    }
+
+    [Fact]
+    public void InstantiateAsyncPlacesAnActiveCloneAndReleaseInstanceDestroysIt()
+    {
+        var world = new World();
+        world.Assets.RegisterTemplate("box", () => GameObject.CreateTemplate("box"));
+        AsyncOperationHandle<GameObject> h;
+        using (world.Enter()) h = Addressables.InstantiateAsync("box", new Vector3(1, 2, 3), Quaternion.identity);
+        Assert.True(world.StepUntil(() => h.IsDone, 5));
+        var clone = h.Result!;
+        Assert.True(clone.activeInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 3), clone.transform.position);
+        using (world.Enter()) Assert.True(Addressables.ReleaseInstance(clone));
+        world.Step(1);
+        Assert.True(clone == null);
+    }
+}
