@@ -121,6 +121,26 @@ public sealed class NetInstantiationTests : IDisposable
     }
 
     [Fact]
+    public void ARoomObjectOutlivesTheMasterWhoMadeItAndFollowsTheNewMaster()
+    {
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        rig.Room("R", a, b);
+        Assert.Null(b.Get(() => Net.InstantiateRoomObject("Car", Vector3.zero, Quaternion.identity)));
+        var made = a.Get(() => Net.InstantiateRoomObject("Car", Vector3.zero, Quaternion.identity))!;
+        int id = made.GetComponent<NetView>()!.ViewID;
+        Assert.Equal(500, id);
+        rig.Until(() => b.Car(id) != null, "B has the room object");
+        Assert.False(b.Get(() => b.Car(id)!.netView!.IsMine));
+
+        a.Do(() => Net.LeaveRoom());
+        rig.Until(() => b.Has("master:2"), "B is the master now");
+        rig.Steps(5);
+        Assert.NotNull(b.Car(id));
+        Assert.True(b.Get(() => b.Car(id)!.netView!.IsMine));
+    }
+
+    [Fact]
     public void DestroyIsForTheOwnerOrTheMaster()
     {
         var a = rig.Add("A");

@@ -105,6 +105,43 @@ public sealed class NetViewTests : IDisposable
         b.Do(() => b.Chat.netView!.RequestOwnership());
         rig.Until(() => b.Get(() => b.Chat.netView!.IsMine), "the master handed the scene view over on request");
         Assert.False(a.Get(() => a.Chat.netView!.IsMine));
+
+        var c = rig.Add("C");
+        c.Do(() => Net.JoinRoom("R"));
+        rig.Until(() => c.Get(() => Net.InRoom), "C joined later");
+        rig.Step();
+        Assert.Equal(2, c.Get(() => c.Chat.netView!.OwnerActorNr));
+    }
+
+    [Fact]
+    public void EachObservedPartIsFramedSoABadReaderLeavesTheNextInStep()
+    {
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        foreach (var c in new[] { a, b })
+            c.Do(() =>
+            {
+                var t = GameObject.CreateTemplate("Pair");
+                var view = t.AddComponent<NetView>();
+                view.ObservedComponents.Add(t.AddComponent<BrokenPart>());
+                t.AddComponent<LatePart>();
+                c.Pool.Register("Pair", t);
+            });
+        rig.Room("R", a, b);
+        var late = a.Get(() => Net.Instantiate("Pair", Vector3.zero, Quaternion.identity))!.GetComponent<LatePart>()!;
+        Assert.Equal(2, a.Get(() => late.netView!.ObservedComponents.Count));
+        late.Value = "ilk";
+        rig.Until(() => b.Get(() => Net.GetView(1001)?.GetComponent<LatePart>()?.Received) == "ilk", "the second part is read");
+        var copy = b.Get(() => Net.GetView(1001)!.GetComponent<LatePart>()!);
+        Assert.True(b.World.Capture.ContainsPrefix("Net: stream part 0 of Pair rejected by BrokenPart: InvalidCastException"));
+
+        // Reliable streams go only when they change.
+        int reads = copy.Reads;
+        rig.Steps(40);
+        Assert.Equal(reads, copy.Reads);
+        late.Value = "ikinci";
+        rig.Until(() => copy.Received == "ikinci", "the change is sent");
+        Assert.Equal(reads + 1, copy.Reads);
     }
 
     [Fact]

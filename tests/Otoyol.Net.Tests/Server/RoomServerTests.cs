@@ -137,6 +137,26 @@ public sealed class RoomServerTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersShareOfTheCacheIsCappedAndAFullRoomCacheStopsCaching()
+    {
+        server.Options.MaxCacheEntriesPerPlayer = 3;
+        server.Options.MaxCacheEntriesPerRoom = 4;
+        var a = InRoom("R", create: true);
+        var b = InRoom("R", create: false);
+        for (int i = 0; i < 3; i++) a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A" + i));
+        b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B0"));
+        b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B1"));
+        Until(() => a.Count(MsgKind.RpcRelay) == 2, "B's calls were relayed, the second beyond the room's cache");
+        Assert.Equal(4, server.GetRooms().Single().CachedEntries);
+
+        a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A3"));
+        Until(() => a.Closed, "A, over its share, is dropped");
+        var c = InRoom("R", create: false);
+        Until(() => c.Count(MsgKind.RpcRelay) == 1, "the late joiner gets what is cached and still stands");
+        Assert.Equal("B0", Relayed.Rpc(c.Of(MsgKind.RpcRelay).Single()).Method);
+    }
+
+    [Fact]
     public void TheMasterMovesToTheLowestActorLeft()
     {
         var a = InRoom("R", create: true);
