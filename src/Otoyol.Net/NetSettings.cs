@@ -9,7 +9,7 @@ namespace Otoyol.Net;
 /// </summary>
 public sealed class NetSettings
 {
-    public const int DefaultPort = 5055;
+    public const int DefaultPort = 47700;
 
     private string serverHost = "";
     private int serverPort = DefaultPort;
