@@ -75,7 +75,8 @@ public sealed class Canvas : Behaviour
 
     protected internal override void Awake()
     {
-        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
+        var rt = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        if (isRootCanvas) PlaceRoot(rt);
     }
 
     protected internal override void OnEnable() => UIRegistry.Of(gameObject.world).canvases.Add(this);

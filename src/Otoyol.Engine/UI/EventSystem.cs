@@ -190,11 +190,11 @@ public sealed class EventSystem
             if (!moved) return;
             Send<IBeginDragHandler>(e.pointerDrag, e, (h, d) => h.OnBeginDrag(d));
             e.dragging = true;
+            // a drag is never a click; when another object drags, what was pressed is released at once
+            e.eligibleForClick = false;
             if (e.pointerPress is not null && !ReferenceEquals(e.pointerPress, e.pointerDrag))
             {
-                // the drag takes the pointer over: what was pressed is released without a click
                 Send<IPointerUpHandler>(e.pointerPress, e, (h, d) => h.OnPointerUp(d));
-                e.eligibleForClick = false;
                 e.pointerPress = null;
                 e.rawPointerPress = null;
             }

@@ -132,6 +132,7 @@ public static class UIControls
         var text = CreateText(go.transform, "Label", label, style.fontSize, style.text);
         text.rectTransform.StretchToParent();
         text.rectTransform.offsetMin = new Vector2(60f, 0f);
+        text.raycastTarget = true;
         toggle.targetGraphic = box;
         toggle.graphic = check;
         toggle.colors = style.ButtonColors;
