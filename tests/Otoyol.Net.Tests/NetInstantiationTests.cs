@@ -47,6 +47,7 @@ public sealed class NetInstantiationTests : IDisposable
             car.GetComponent<NetView>()!.RPC("Paint", RpcTarget.OthersBuffered, 3);
             a.Chat.netView!.RPC("Say", RpcTarget.AllBuffered, "hoş geldin");
         });
+        rig.Until(() => rig.Server.GetRooms().Single().CachedEntries == 4, "the room has cached the object and its three buffered calls");
         var b = rig.Add("B");
         b.Do(() => Net.JoinRoom("R"));
         rig.Until(() => b.Chat.Lines.Count == 1, "the buffered scene call reached the late joiner");
@@ -77,10 +78,9 @@ public sealed class NetInstantiationTests : IDisposable
         Assert.DoesNotContain("playerProps:1:CAR_KEY", b.Recorder.Lines);
 
         b.Do(() => Net.IsMessageQueueRunning = true);
-        rig.Step();
+        rig.Until(() => b.Has("playerProps:1:CAR_KEY"), "the held messages are released");
         Assert.NotNull(b.Car(1001));
         Assert.Equal(["Paint 7 from 1"], b.Car(1003)!.Calls);
-        Assert.Contains("playerProps:1:CAR_KEY", b.Recorder.Lines);
     }
 
     [Fact]
@@ -155,9 +155,7 @@ public sealed class NetInstantiationTests : IDisposable
         Assert.True(c.World.Capture.ContainsPrefix("Net: Car can only be destroyed by its owner or the master client."));
         a.Do(() => Net.Destroy(Net.GetView(2001)!));
         b.Do(() => Net.Destroy(Net.GetView(2003)!));
-        rig.Until(() => c.Car(2001) == null && c.Car(2003) == null, "both destroys reached the third client");
-        rig.Step();
-        Assert.Null(b.Car(2001));
+        rig.Until(() => c.Car(2001) == null && c.Car(2003) == null && b.Car(2001) == null, "both destroys reached the others");
         Assert.Equal(0, rig.Server.GetRooms().Single().Objects);
     }
 

@@ -103,14 +103,12 @@ public sealed class NetViewTests : IDisposable
         Assert.True(b.World.Capture.ContainsPrefix("Net: ownership of Trailer (Fixed) cannot be transferred"));
 
         b.Do(() => b.Chat.netView!.RequestOwnership());
-        rig.Until(() => b.Get(() => b.Chat.netView!.IsMine), "the master handed the scene view over on request");
-        Assert.False(a.Get(() => a.Chat.netView!.IsMine));
+        rig.Until(() => b.Get(() => b.Chat.netView!.IsMine) && !a.Get(() => a.Chat.netView!.IsMine), "the master handed the scene view over on request");
 
         var c = rig.Add("C");
         c.Do(() => Net.JoinRoom("R"));
-        rig.Until(() => c.Get(() => Net.InRoom), "C joined later");
-        rig.Step();
-        Assert.Equal(2, c.Get(() => c.Chat.netView!.OwnerActorNr));
+        rig.Until(() => c.Get(() => Net.InRoom && c.Chat.netView!.OwnerActorNr == 2), "C joined later and learned who holds the scene view");
+        Assert.True(b.Get(() => b.Chat.netView!.IsMine));
     }
 
     [Fact]
@@ -152,7 +150,7 @@ public sealed class NetViewTests : IDisposable
         rig.Room("R", a, b);
         a.Do(() => Net.RaiseEvent(21, new object?[] { 1001, "Dance1" }, ReceiverGroup.All));
         a.Do(() => Net.RaiseEvent(22, new object?[] { 1001 }, ReceiverGroup.Others));
-        rig.Until(() => b.Has("event:22:1"), "B got both events");
+        rig.Until(() => b.Has("event:22:1") && a.Has("event:21:1"), "B got both events and A its own");
         rig.Steps(10);
         Assert.Equal(["event:21:1"], a.Recorder.Lines.Where(l => l.StartsWith("event", StringComparison.Ordinal)));
         Assert.Equal(["event:21:1", "event:22:1"], b.Recorder.Lines.Where(l => l.StartsWith("event", StringComparison.Ordinal)));

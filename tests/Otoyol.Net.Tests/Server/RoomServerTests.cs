@@ -98,6 +98,7 @@ public sealed class RoomServerTests : IDisposable
         a.Send(RawMsg.Rpc(1001, RpcTarget.AllBuffered, "Paint", 3));
         a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "Open"));
         a.Send(RawMsg.Rpc(5, RpcTarget.Others, "NotBuffered"));
+        Until(() => server.GetRooms().Single().CachedEntries == 3, "the server has cached A's object and calls");
         var b = InRoom("R", create: false);
         Until(() => b.Count(MsgKind.RpcRelay) == 2, "the joiner got the buffered calls");
         var replay = b.Inbox.Where(m => m[0] is (byte)MsgKind.Instantiated or (byte)MsgKind.RpcRelay).ToList();
@@ -144,6 +145,7 @@ public sealed class RoomServerTests : IDisposable
         var a = InRoom("R", create: true);
         var b = InRoom("R", create: false);
         for (int i = 0; i < 3; i++) a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A" + i));
+        Until(() => b.Count(MsgKind.RpcRelay) == 3, "A's calls are in");
         b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B0"));
         b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B1"));
         Until(() => a.Count(MsgKind.RpcRelay) == 2, "B's calls were relayed, the second beyond the room's cache");
