@@ -1,3 +1,4 @@
+using Otoyol.Content.Scenes;
 using Otoyol.Engine.Core;
 
 namespace Otoyol.Content;
@@ -8,5 +9,6 @@ public static class SceneCatalog
     public static void RegisterAll(World world)
     {
         // Scenes register here, one line each: world.Scenes.Register(name, build, buildScene, addressable).
+        world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build, buildScene: true);
     }
 }

@@ -50,6 +50,7 @@ public sealed class WalletFixture
     public T_Money Build(Action<T_Money>? configure = null)
     {
         var go = new GameObject("Wallet", typeof(AudioSource));
+        go.GetComponent<AudioSource>()!.playOnAwake = false;
         var w = go.AddComponent<T_Money>();
         w.totalMoneyKey = GameKeys.Money;
         w.totalMoneyText = Label(go, "Money");
