@@ -39,6 +39,22 @@ public class WalletAdvertTests
     }
 
     [Fact]
+    public void ARewardArrivingAfterTheScenesWalletIsGoneGoesToTheNextWallet()
+    {
+        var f = new WalletFixture(adverts: true);
+        f.Ads!.StepUntilAdvertReady();
+        f.RegisterScene("garaj");
+        f.RegisterScene("sehir");
+        f.Load("garaj");
+        f.Do(f.Current.WatchAdForMoney);
+        f.Step(3);
+        f.Load("sehir");
+        var next = f.Current;
+        Assert.True(f.World.StepUntil(() => next.totalMoney == 25000, 200, WalletFixture.Frame));
+        Assert.Equal("25,000", next.totalMoneyText!.text);
+    }
+
+    [Fact]
     public void WithoutAnAdvertManagerTheAdvertOperationsOnlyWarn()
     {
         var f = new WalletFixture();
