@@ -1,3 +1,4 @@
+using Otoyol.Content.Scenes;
 using Otoyol.Engine.Core;
 
 namespace Otoyol.Content;
@@ -8,5 +9,10 @@ public static class SceneCatalog
     public static void RegisterAll(World world)
     {
         // Scenes register here, one line each: world.Scenes.Register(name, build, buildScene, addressable).
+        // The first build scene is where a run starts.
+        world.Scenes.Register(BaslangicScene.Name, BaslangicScene.Build);
+        world.Scenes.Register(MainScene.Name, MainScene.Build);
+        world.Scenes.Register(GirisScene.Name, GirisScene.Build);
+        world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
     }
 }
