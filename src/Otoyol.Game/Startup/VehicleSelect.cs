@@ -30,8 +30,7 @@ public class VehicleSelect : GameBehaviour
     public AsyncOperationHandle<GameObject>? currentHandle;
     public bool isLoading;
 
-    // The index of the vehicle whose load runs or that is on show, and whether a newer pick waits for the load to end.
-    private int loadingIndex = -1;
+    // A pick arrived while a load ran; it is loaded when that load ends.
     private bool pickWaiting;
 
     private int KeyCount => vehicleKeys?.Length ?? 0;
@@ -105,7 +104,6 @@ public class VehicleSelect : GameBehaviour
             Log.Error("Addressables key boş! ID: " + ID.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        if (currentVehicle != null && loadingIndex == ID) return;
         StartCoroutine(LoadVehicleRoutine(key, ID));
     }
 
@@ -113,7 +111,6 @@ public class VehicleSelect : GameBehaviour
     {
         isLoading = true;
         pickWaiting = false;
-        loadingIndex = imageID;
         ShowVehicleImage(imageID);
         UnloadCurrentVehicle(false);
         var handle = Addressables.InstantiateAsync(key, point!.position, point.rotation);
@@ -127,7 +124,6 @@ public class VehicleSelect : GameBehaviour
         else
         {
             Log.Error("Araç yüklenemedi: " + key);
-            loadingIndex = -1;
         }
         HideAllVehicleImages();
         isLoading = false;
