@@ -1,3 +1,4 @@
+using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -31,6 +32,10 @@ public static class GarajScene
         carousel.vehicleKeys = (string[])VehicleKeys.cars.Clone();
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
+
+        var drive = GarageInterface.Build(carousel);
+        // The wallet block goes into GarageInterface's wallet spot; the drive button loads the single-player town.
+        _ = drive;
     }
 
     private static Material Paint(string name, Color color, float smoothness = 0.3f, Color? emission = null)

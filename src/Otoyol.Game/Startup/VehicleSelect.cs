@@ -1,4 +1,5 @@
 using System.Globalization;
+using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 
 namespace Otoyol.Game.Startup;
@@ -18,8 +19,8 @@ public class VehicleSelect : GameBehaviour
     public GameObject? Lock;
     public GameObject? Shop;
     public GameObject? Buy;
-    public GameObject? SelectButton;
-    public ITextTarget? vehiclePriceText;
+    public Button? SelectButton;
+    public Text? vehiclePriceText;
     public GameObject? Loading;
     public int ID;
     public IGarageWallet? tMoney;
@@ -68,17 +69,11 @@ public class VehicleSelect : GameBehaviour
     private void UpdateUI()
     {
         bool owned = IsOwned(ID);
-        if (vehiclePriceText is not null)
+        if (vehiclePriceText != null)
             vehiclePriceText.text = owned ? "Owned" : PriceOf(ID).ToString(CultureInfo.InvariantCulture);
         if (Lock != null) Lock.SetActive(!owned);
         if (Buy != null) Buy.SetActive(!owned);
-        SetSelectInteractable(owned);
-    }
-
-    private void SetSelectInteractable(bool interactable)
-    {
-        // The select button is greyed out by the interface toolkit's interactable flag once it is available here.
-        _ = interactable;
+        if (SelectButton != null) SelectButton.interactable = owned;
     }
 
     private int PriceOf(int index) => index >= 0 && index < Values.Length ? Values[index] : 0;

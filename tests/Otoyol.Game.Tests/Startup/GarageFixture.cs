@@ -1,3 +1,4 @@
+using Otoyol.Engine.UI;
 using Otoyol.Game.Startup;
 
 namespace Otoyol.Game.Tests.Startup;
@@ -8,11 +9,6 @@ internal sealed class GarageFixture
     public sealed class TestVehicle : GameBehaviour
     {
         public int index;
-    }
-
-    public sealed class PriceLabel : ITextTarget
-    {
-        public string text { get; set; } = "";
     }
 
     public sealed class TestWallet : GameBehaviour, IGarageWallet
@@ -34,7 +30,8 @@ internal sealed class GarageFixture
     public readonly World World;
     public VehicleSelect? Select;
     public TestWallet? Wallet;
-    public readonly PriceLabel Price = new();
+    public Text Price = null!;
+    public Button? SelectButton;
     public GameObject? LockBadge;
     public GameObject? BuyButton;
     public GameObject? ShopPanel;
@@ -79,7 +76,10 @@ internal sealed class GarageFixture
         Select.Lock = LockBadge;
         Select.Buy = BuyButton;
         Select.Shop = ShopPanel;
+        Price = new GameObject("price", typeof(Text)).GetComponent<Text>()!;
         Select.vehiclePriceText = Price;
+        SelectButton = new GameObject("select", typeof(Button)).GetComponent<Button>();
+        Select.SelectButton = SelectButton;
     }
 
     public void EnterGarage()

@@ -16,6 +16,7 @@ public class VehicleSelectTests
         Assert.False(g.LockBadge!.activeSelf);
         Assert.False(g.BuyButton!.activeSelf);
         Assert.False(g.ShopPanel!.activeSelf);
+        Assert.True(g.SelectButton!.interactable);
         Assert.Equal(0, Assert.Single(g.Shown()).index);
         Assert.True(g.World.Store.SaveCount > 0);
 
@@ -65,6 +66,7 @@ public class VehicleSelectTests
         using (g.World.Enter()) g.Select!.SelectVehicleByID(3);
         g.World.Step(3);
         Assert.Equal("30", g.Price.text);
+        Assert.False(g.SelectButton!.interactable);
         using (g.World.Enter()) g.Select!.BuyCar();
 
         Assert.Equal(goldAfter, g.Wallet!.gold);
@@ -77,6 +79,7 @@ public class VehicleSelectTests
             Assert.Equal("Owned", g.Price.text);
             Assert.False(g.LockBadge!.activeSelf);
             Assert.False(g.BuyButton!.activeSelf);
+            Assert.True(g.SelectButton.interactable);
             Assert.False(g.Wallet.panel!.activeSelf);
         }
         else
