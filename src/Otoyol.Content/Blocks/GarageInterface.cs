@@ -17,7 +17,7 @@ public static class GarageInterface
 {
     public const string CanvasName = "Garage Canvas";
     public const string DriveButtonName = "Drive";
-    public const string WalletSpotName = "Wallet Spot";
+    public const string GoldOfferButtonName = "Get Gold";
 
     private static readonly UIStyle Style = UIStyle.Default;
     private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.95f);
@@ -26,10 +26,11 @@ public static class GarageInterface
     private static readonly Color Red = new(0.82f, 0.2f, 0.18f);
     private static readonly Color Gold = new(1f, 0.8f, 0.22f);
 
-    /// <summary>Builds the interface; returns the drive button, which the scene gives its town load.</summary>
-    public static Button Build(VehicleSelect carousel)
+    /// <summary>Builds the interface on a new canvas, which it returns; <paramref name="drive"/> is the button the scene gives its town load.</summary>
+    public static GameObject Build(VehicleSelect carousel, out Button drive)
     {
-        var canvas = UIControls.CreateCanvas(CanvasName).transform;
+        var canvasObject = UIControls.CreateCanvas(CanvasName);
+        var canvas = canvasObject.transform;
 
         var main = Group(canvas, "Main Menu");
         main.StretchToParent();
@@ -39,8 +40,7 @@ public static class GarageInterface
         Caption(top.transform, "Title", T("garage.title").ToUpperInvariant(), Style.titleSize, new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(300f, 80f), TextAnchor.MiddleLeft);
         ButtonAt(top.transform, "Back", "‹  " + T("common.back"), new Vector2(0f, 0.5f), new Vector2(115f, 0f), new Vector2(190f, 72f), Slate, Style.text, carousel.hoems);
         ButtonAt(top.transform, "Shop", T("common.shop"), new Vector2(0f, 0.5f), new Vector2(640f, 0f), new Vector2(190f, 72f), Blue, Style.text, carousel.buyFromShop);
-        var walletSpot = Group(top.transform, WalletSpotName);
-        walletSpot.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(760f, 84f), new Vector2(1f, 0.5f));
+        // The wallet's balance bar takes the right end of the top bar.
 
         var nameLabel = Caption(main, "Vehicle Name", "", 60, new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(900f, 84f), TextAnchor.MiddleCenter);
         var namer = nameLabel.gameObject.AddComponent<GarageVehicleName>();
@@ -61,7 +61,7 @@ public static class GarageInterface
         var buy = ButtonAt(main, "Buy", T("garage.buy"), new Vector2(0.5f, 0f), new Vector2(-165f, 172f), new Vector2(300f, 84f), Style.accent, Style.accentText, carousel.BuyCar, 36);
         var select = ButtonAt(main, "Select", T("garage.select"), new Vector2(0.5f, 0f), new Vector2(165f, 172f), new Vector2(300f, 84f), Blue, Style.text, carousel.SelectCar, 36);
         ButtonAt(main, "Customize", T("garage.customize"), new Vector2(1f, 0f), new Vector2(-500f, 172f), new Vector2(260f, 84f), Slate, Style.text, carousel.OpenCustomizeMenu, 32);
-        var drive = ButtonAt(main, DriveButtonName, T("garage.drive") + "  ›", new Vector2(1f, 0f), new Vector2(-200f, 172f), new Vector2(300f, 84f), Green, Style.text, null, 38);
+        drive = ButtonAt(main, DriveButtonName, T("garage.drive") + "  ›", new Vector2(1f, 0f), new Vector2(-200f, 172f), new Vector2(300f, 84f), Green, Style.text, null, 38);
 
         var row = Group(main, "Vehicle Buttons");
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(1840f, 84f));
@@ -74,6 +74,8 @@ public static class GarageInterface
 
         var customize = BuildCustomizeMenu(canvas, main.gameObject, row.gameObject);
         var shop = BuildGoldOffer(canvas);
+        ButtonAt(top.transform, GoldOfferButtonName, "+ " + T("common.gold"), new Vector2(0f, 0.5f), new Vector2(850f, 0f), new Vector2(190f, 72f), Gold, Style.accentText,
+            () => shop.SetActive(true));
 
         var loading = UIControls.CreatePanel(canvas, "Loading", Style, new Color(0.03f, 0.04f, 0.07f, 0.96f));
         loading.cornerRadius = 0f;
@@ -90,11 +92,8 @@ public static class GarageInterface
         carousel.mainMenu = main.gameObject;
         carousel.customizeMenu = customize;
         carousel.selectButtons = row.gameObject;
-        return drive;
+        return canvasObject;
     }
-
-    /// <summary>The place at the right of the top bar where the wallet block goes.</summary>
-    public static Transform? WalletSpot(GameObject canvasRoot) => canvasRoot.transform.Find("Main Menu/Top Bar/" + WalletSpotName);
 
     private static GameObject BuildCustomizeMenu(Component canvas, GameObject main, GameObject row)
     {
@@ -121,6 +120,8 @@ public static class GarageInterface
     {
         var panel = Panel(canvas, "Gold Offer", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(720f, 430f), Style.panel, 24f);
         Caption(panel.transform, "Title", T("common.gold"), Style.titleSize, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(600f, 70f), TextAnchor.MiddleCenter);
+        ButtonAt(panel.transform, "Watch Advert", T("wallet.watchAdGold"), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(600f, 80f), Blue, Style.text, null, 30);
+        ButtonAt(panel.transform, "Convert", T("wallet.convertToGold"), new Vector2(0.5f, 1f), new Vector2(0f, -256f), new Vector2(600f, 80f), Gold, Style.accentText, null, 30);
         ButtonAt(panel.transform, "Close", T("common.close"), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(280f, 80f), Slate, Style.text, () => panel.gameObject.SetActive(false), 30);
         return panel.gameObject;
     }

@@ -33,8 +33,10 @@ public static class GarajScene
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        var drive = GarageInterface.Build(carousel);
-        // The wallet block goes into GarageInterface's wallet spot; the drive button loads the single-player town.
+        var canvas = GarageInterface.Build(carousel, out var drive);
+        // WALLET: the wallet block is placed on this canvas here.
+        // TOWN: the drive button gets its scene button into the single-player town here.
+        _ = canvas;
         _ = drive;
     }
 
