@@ -33,6 +33,16 @@ internal static class EmbeddedServer
         }
     }
 
+    /// <summary>Stops the embedded servers of this process (tests; the game's end stops them anyway).</summary>
+    public static void StopAll()
+    {
+        lock (Gate)
+        {
+            foreach (var s in Servers.Values) s.Stop();
+            Servers.Clear();
+        }
+    }
+
     public static RoomServer? Running(int port)
     {
         lock (Gate) return Servers.TryGetValue(port, out var s) && s.IsRunning ? s : null;

@@ -7,31 +7,11 @@ namespace Otoyol.Net.Protocol;
 /// <summary>Tagged values: what is written comes back with exactly its type.</summary>
 public static class WireValues
 {
-    /// <summary>Whether <paramref name="value"/> is of a type the wire carries (checked deeply for arrays and tables).</summary>
-    public static bool IsSupported(object? value, int depth = 0)
-    {
-        switch (value)
-        {
-            case null: case bool: case byte: case short: case int: case long: case float: case double: case string:
-            case byte[]: case int[]: case float[]: case string?[]:
-            case Vector2: case Vector3: case Quaternion:
-                return true;
-            case object?[] items:
-                if (depth >= WireLimits.MaxValueDepth) return false;
-                foreach (var i in items) if (!IsSupported(i, depth + 1)) return false;
-                return true;
-            case IDictionary<string, object?> table:
-                if (depth >= WireLimits.MaxValueDepth) return false;
-                foreach (var kv in table) if (kv.Key == null || kv.Key.Length > WireLimits.MaxPropertyKeyChars || !IsSupported(kv.Value, depth + 1)) return false;
-                return true;
-            default:
-                return false;
-        }
-    }
-
     /// <summary>Writes a value; false (with the writer partly filled) if its type or size is not carried.</summary>
     public static bool TryWrite(WireWriter w, object? value, int depth = 0)
     {
+        // The runtime lets a uint[] pass for an int[] and a player array for an object[]; only the exact types go.
+        if (value is Array && !ExactArray(value.GetType())) return false;
         switch (value)
         {
             case null: w.WriteByte((byte)ValueTag.Null); return true;
@@ -85,6 +65,9 @@ public static class WireValues
                 return false;
         }
     }
+
+    private static bool ExactArray(Type t)
+        => t == typeof(byte[]) || t == typeof(int[]) || t == typeof(float[]) || t == typeof(string[]) || t == typeof(object[]);
 
     /// <summary>A property set: count, then key and value per entry.</summary>
     public static bool TryWriteEntries(WireWriter w, IDictionary<string, object?> table, int depth = 0)
