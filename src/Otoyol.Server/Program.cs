@@ -5,14 +5,14 @@ using Otoyol.Net.Server;
 
 namespace Otoyol.Server;
 
-/// <summary>The room server on its own: <c>--port N</c> (default 5055), <c>--bind ADDRESS</c> (default 127.0.0.1).</summary>
+/// <summary>The room server on its own: <c>--port N</c> (default 47700, the game's own default), <c>--bind ADDRESS</c> (default 127.0.0.1).</summary>
 public static class Program
 {
     private const string Usage = "usage: Otoyol.Server [--port N] [--bind ADDRESS]";
 
     public static int Main(string[] args)
     {
-        int port = 5055;
+        int port = Otoyol.Net.NetSettings.DefaultPort;
         string bind = "127.0.0.1";
         for (int i = 0; i < args.Length; i++)
         {

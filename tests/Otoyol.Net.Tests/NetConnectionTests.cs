@@ -1,6 +1,7 @@
 using System;
 using System.Net;
 using System.Net.Sockets;
+using Otoyol.Engine.Services;
 using Otoyol.Net.Client;
 using Otoyol.Net.Tests.Support;
 using Xunit;
@@ -57,6 +58,44 @@ public sealed class NetConnectionTests : IDisposable
         rig.Until(() => a.Has("connected"), "A reached the server already there");
         Assert.Equal(1, rig.Server.PeerCount);
         Assert.Null(EmbeddedServer.Running(rig.Server.Port));
+    }
+
+    [Fact]
+    public void TheGamesSettingsFileNamesTheServerUnlessTheClientWasToldOtherwise()
+    {
+        var world = new Otoyol.Engine.Core.World();
+        try
+        {
+            var settings = new GameSettings();
+            settings.Room.ServerAddress = "127.0.0.1";
+            settings.Room.ServerPort = rig.Server.Port;
+            world.AddService(settings);
+            using (world.Enter())
+            {
+                Assert.False(Net.Settings.IsSet);
+                Assert.True(Net.ConnectUsingSettings());
+                Assert.Equal("127.0.0.1:" + rig.Server.Port, Net.Region);
+            }
+            Wait.Until(() => rig.Server.PeerCount == 1, "the client reached the server named in the file", () => world.Step(1));
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("10.0.0.5:6000", "10.0.0.5", 6000)]
+    [InlineData("oyun.example:7000", "oyun.example", 7000)]
+    [InlineData("10.0.0.5", "10.0.0.5", NetSettings.DefaultPort)]
+    [InlineData("[::1]:6001", "::1", 6001)]
+    [InlineData("::1", "::1", NetSettings.DefaultPort)]
+    public void AServerOptionReadsAsHostAndPort(string text, string host, int port)
+    {
+        var s = new NetSettings();
+        Assert.True(s.TrySetServer(text));
+        Assert.Equal((host, port), (s.ServerHost, s.ServerPort));
+        Assert.False(new NetSettings().TrySetServer("host:notaport"));
     }
 
     [Fact]

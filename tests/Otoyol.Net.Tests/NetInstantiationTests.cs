@@ -47,6 +47,7 @@ public sealed class NetInstantiationTests : IDisposable
             car.GetComponent<NetView>()!.RPC("Paint", RpcTarget.OthersBuffered, 3);
             a.Chat.netView!.RPC("Say", RpcTarget.AllBuffered, "hoş geldin");
         });
+        rig.Until(() => rig.Server.GetRooms().Single().CachedEntries == 4, "the room has cached the object and its three buffered calls");
         var b = rig.Add("B");
         b.Do(() => Net.JoinRoom("R"));
         rig.Until(() => b.Chat.Lines.Count == 1, "the buffered scene call reached the late joiner");
@@ -77,10 +78,9 @@ public sealed class NetInstantiationTests : IDisposable
         Assert.DoesNotContain("playerProps:1:CAR_KEY", b.Recorder.Lines);
 
         b.Do(() => Net.IsMessageQueueRunning = true);
-        rig.Step();
+        rig.Until(() => b.Has("playerProps:1:CAR_KEY"), "the held messages are released");
         Assert.NotNull(b.Car(1001));
         Assert.Equal(["Paint 7 from 1"], b.Car(1003)!.Calls);
-        Assert.Contains("playerProps:1:CAR_KEY", b.Recorder.Lines);
     }
 
     [Fact]
@@ -121,6 +121,26 @@ public sealed class NetInstantiationTests : IDisposable
     }
 
     [Fact]
+    public void ARoomObjectOutlivesTheMasterWhoMadeItAndFollowsTheNewMaster()
+    {
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        rig.Room("R", a, b);
+        Assert.Null(b.Get(() => Net.InstantiateRoomObject("Car", Vector3.zero, Quaternion.identity)));
+        var made = a.Get(() => Net.InstantiateRoomObject("Car", Vector3.zero, Quaternion.identity))!;
+        int id = made.GetComponent<NetView>()!.ViewID;
+        Assert.Equal(500, id);
+        rig.Until(() => b.Car(id) != null, "B has the room object");
+        Assert.False(b.Get(() => b.Car(id)!.netView!.IsMine));
+
+        a.Do(() => Net.LeaveRoom());
+        rig.Until(() => b.Has("master:2"), "B is the master now");
+        rig.Steps(5);
+        Assert.NotNull(b.Car(id));
+        Assert.True(b.Get(() => b.Car(id)!.netView!.IsMine));
+    }
+
+    [Fact]
     public void DestroyIsForTheOwnerOrTheMaster()
     {
         var a = rig.Add("A");
@@ -135,9 +155,7 @@ public sealed class NetInstantiationTests : IDisposable
         Assert.True(c.World.Capture.ContainsPrefix("Net: Car can only be destroyed by its owner or the master client."));
         a.Do(() => Net.Destroy(Net.GetView(2001)!));
         b.Do(() => Net.Destroy(Net.GetView(2003)!));
-        rig.Until(() => c.Car(2001) == null && c.Car(2003) == null, "both destroys reached the third client");
-        rig.Step();
-        Assert.Null(b.Car(2001));
+        rig.Until(() => c.Car(2001) == null && c.Car(2003) == null && b.Car(2001) == null, "both destroys reached the others");
         Assert.Equal(0, rig.Server.GetRooms().Single().Objects);
     }
 

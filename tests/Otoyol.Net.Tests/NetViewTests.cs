@@ -103,8 +103,43 @@ public sealed class NetViewTests : IDisposable
         Assert.True(b.World.Capture.ContainsPrefix("Net: ownership of Trailer (Fixed) cannot be transferred"));
 
         b.Do(() => b.Chat.netView!.RequestOwnership());
-        rig.Until(() => b.Get(() => b.Chat.netView!.IsMine), "the master handed the scene view over on request");
-        Assert.False(a.Get(() => a.Chat.netView!.IsMine));
+        rig.Until(() => b.Get(() => b.Chat.netView!.IsMine) && !a.Get(() => a.Chat.netView!.IsMine), "the master handed the scene view over on request");
+
+        var c = rig.Add("C");
+        c.Do(() => Net.JoinRoom("R"));
+        rig.Until(() => c.Get(() => Net.InRoom && c.Chat.netView!.OwnerActorNr == 2), "C joined later and learned who holds the scene view");
+        Assert.True(b.Get(() => b.Chat.netView!.IsMine));
+    }
+
+    [Fact]
+    public void EachObservedPartIsFramedSoABadReaderLeavesTheNextInStep()
+    {
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        foreach (var c in new[] { a, b })
+            c.Do(() =>
+            {
+                var t = GameObject.CreateTemplate("Pair");
+                var view = t.AddComponent<NetView>();
+                view.ObservedComponents.Add(t.AddComponent<BrokenPart>());
+                t.AddComponent<LatePart>();
+                c.Pool.Register("Pair", t);
+            });
+        rig.Room("R", a, b);
+        var late = a.Get(() => Net.Instantiate("Pair", Vector3.zero, Quaternion.identity))!.GetComponent<LatePart>()!;
+        Assert.Equal(2, a.Get(() => late.netView!.ObservedComponents.Count));
+        late.Value = "ilk";
+        rig.Until(() => b.Get(() => Net.GetView(1001)?.GetComponent<LatePart>()?.Received) == "ilk", "the second part is read");
+        var copy = b.Get(() => Net.GetView(1001)!.GetComponent<LatePart>()!);
+        Assert.True(b.World.Capture.ContainsPrefix("Net: stream part 0 of Pair rejected by BrokenPart: InvalidCastException"));
+
+        // Reliable streams go only when they change.
+        int reads = copy.Reads;
+        rig.Steps(40);
+        Assert.Equal(reads, copy.Reads);
+        late.Value = "ikinci";
+        rig.Until(() => copy.Received == "ikinci", "the change is sent");
+        Assert.Equal(reads + 1, copy.Reads);
     }
 
     [Fact]
@@ -115,7 +150,7 @@ public sealed class NetViewTests : IDisposable
         rig.Room("R", a, b);
         a.Do(() => Net.RaiseEvent(21, new object?[] { 1001, "Dance1" }, ReceiverGroup.All));
         a.Do(() => Net.RaiseEvent(22, new object?[] { 1001 }, ReceiverGroup.Others));
-        rig.Until(() => b.Has("event:22:1"), "B got both events");
+        rig.Until(() => b.Has("event:22:1") && a.Has("event:21:1"), "B got both events and A its own");
         rig.Steps(10);
         Assert.Equal(["event:21:1"], a.Recorder.Lines.Where(l => l.StartsWith("event", StringComparison.Ordinal)));
         Assert.Equal(["event:21:1", "event:22:1"], b.Recorder.Lines.Where(l => l.StartsWith("event", StringComparison.Ordinal)));

@@ -21,6 +21,7 @@ public sealed class LocalEndpoint : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly int requestedPort;
     private TcpListener? listener;
+    private int served;
 
     /// <param name="port">The port to listen on; 0 takes any free one (see <see cref="Port"/>).</param>
     public LocalEndpoint(int port) { requestedPort = port; }
@@ -32,8 +33,6 @@ public sealed class LocalEndpoint : IDisposable
 
     /// <summary>Requests answered so far.</summary>
     public int Served => served;
-
-    private int served;
 
     /// <summary>Answers <paramref name="path"/> with a status and, for GET, a body.</summary>
     public void Map(string path, int status, string contentType = "text/plain; charset=utf-8", string body = "")

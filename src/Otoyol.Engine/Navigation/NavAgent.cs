@@ -145,14 +145,16 @@ public sealed class NavAgent : Behaviour
                 travel = 0f;
             }
         }
-        if (nextCorner >= corners.Count)
+        bool arrived = nextCorner >= corners.Count;
+        if (arrived)
         {
             here = corners[^1];
             currentSpeed = 0f;
         }
-        velocity = (here - start) / dt;
+        velocity = arrived ? Vector3.zero : (here - start) / dt;
         if (updatePosition) transform.position = here + Vector3.up * baseOffset;
-        Vector3 flat = new(velocity.x, 0f, velocity.z);
+        Vector3 moved = here - start;
+        Vector3 flat = new(moved.x, 0f, moved.z);
         if (updateRotation && flat.sqrMagnitude > 1E-6f)
             transform.rotation = Quaternion.RotateTowards(transform.rotation, Quaternion.LookRotation(flat), angularSpeed * dt);
     }

@@ -15,6 +15,11 @@ public static class PlatformServices
 {
     public static void Install(World world, GameSettings settings)
     {
+        if (world.GetService<GameSettings>() is not null)
+        {
+            world.Logger.Write(LogLevel.Warning, "Platform services are already installed in this world");
+            return;
+        }
         world.AddService(settings);
         world.AddService<IHttpService>(HttpClientService.Shared);
         InstallLocalEndpoint(world, settings.LocalEndpoint);

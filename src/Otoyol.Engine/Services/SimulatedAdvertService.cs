@@ -24,13 +24,16 @@ public sealed class SimulatedAdvertService : IAdvertService, IWorldSystem
     {
         this.world = world;
         Settings = settings;
-        Failure = settings.Failure;
     }
 
     public AdvertSettings Settings { get; }
 
-    /// <summary>How loads and shows misbehave from now on; starts as the settings say.</summary>
-    public AdvertFailure Failure { get; set; }
+    /// <summary>How loads and shows misbehave from now on (the settings' switch; tests and scripts may change it).</summary>
+    public AdvertFailure Failure
+    {
+        get => Settings.Failure;
+        set => Settings.Failure = value;
+    }
 
     public bool IsInitialized { get; private set; }
 

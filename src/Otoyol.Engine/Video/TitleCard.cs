@@ -17,7 +17,7 @@ public static class TitleCard
         float fadeIn = 1f - Mathf.SmoothStep(0f, 1f, t / 0.15f);
         float fadeOut = Mathf.SmoothStep(0f, 1f, (t - 0.85f) / 0.15f);
         float titleIn = Mathf.SmoothStep(0f, 1f, (t - 0.1f) / 0.3f);
-        float subtitleIn = Mathf.SmoothStep(0f, 1f, (t - 0.35f) / 0.2f);
+        float subtitleIn = Mathf.SmoothStep(0f, 1f, (t - 0.3f) / 0.15f);
         float sky = Mathf.SmoothStep(0f, 1f, t);
         return new TitleCardFrame(
             Color.Lerp(DuskTop, DuskTop * 0.7f, sky),

@@ -8,6 +8,7 @@ using LiteNetLib.Utils;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Logging;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Services;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 
@@ -119,6 +120,11 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
         }
         string host = Settings.ServerHost;
         int port = Settings.ServerPort;
+        if (!Settings.IsSet && world.GetService<GameSettings>()?.Room is { } room)
+        {
+            host = room.ServerAddress ?? "";
+            port = room.ServerPort;
+        }
         if (string.IsNullOrWhiteSpace(host))
         {
             EmbeddedServer.Ensure(port, world.Logger);

@@ -31,6 +31,7 @@ public sealed class RoomServer : IDisposable
     private NetManager? net;
     private int generatedNames;
     private long relayed;
+    private bool pendingFlush;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null)
     {
@@ -222,6 +223,12 @@ public sealed class RoomServer : IDisposable
                 error = $"fault while handling {kind}: {e.GetType().Name}: {e.Message}";
             }
             if (error != null) Drop(sp, error);
+            if (pendingFlush)
+            {
+                // Wake the network thread so relayed packets leave now rather than at its next tick.
+                pendingFlush = false;
+                net?.TriggerUpdate();
+            }
         }
     }
 
@@ -995,6 +1002,7 @@ public sealed class RoomServer : IDisposable
             }
             else peer.Send(w.Span, channel, method);
             System.Threading.Interlocked.Increment(ref relayed);
+            pendingFlush = true;
         }
         catch (Exception e)
         {

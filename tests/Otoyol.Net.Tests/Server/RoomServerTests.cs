@@ -98,6 +98,7 @@ public sealed class RoomServerTests : IDisposable
         a.Send(RawMsg.Rpc(1001, RpcTarget.AllBuffered, "Paint", 3));
         a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "Open"));
         a.Send(RawMsg.Rpc(5, RpcTarget.Others, "NotBuffered"));
+        Until(() => server.GetRooms().Single().CachedEntries == 3, "the server has cached A's object and calls");
         var b = InRoom("R", create: false);
         Until(() => b.Count(MsgKind.RpcRelay) == 2, "the joiner got the buffered calls");
         var replay = b.Inbox.Where(m => m[0] is (byte)MsgKind.Instantiated or (byte)MsgKind.RpcRelay).ToList();
@@ -134,6 +135,27 @@ public sealed class RoomServerTests : IDisposable
         var c = InRoom("R", create: false);
         Until(() => c.Count(MsgKind.Instantiated) == 1, "the late joiner got the kept object");
         Assert.Equal([(1001, 2)], Relayed.Views(c.Of(MsgKind.Instantiated).Single()));
+    }
+
+    [Fact]
+    public void ThePlayersShareOfTheCacheIsCappedAndAFullRoomCacheStopsCaching()
+    {
+        server.Options.MaxCacheEntriesPerPlayer = 3;
+        server.Options.MaxCacheEntriesPerRoom = 4;
+        var a = InRoom("R", create: true);
+        var b = InRoom("R", create: false);
+        for (int i = 0; i < 3; i++) a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A" + i));
+        Until(() => b.Count(MsgKind.RpcRelay) == 3, "A's calls are in");
+        b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B0"));
+        b.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "B1"));
+        Until(() => a.Count(MsgKind.RpcRelay) == 2, "B's calls were relayed, the second beyond the room's cache");
+        Assert.Equal(4, server.GetRooms().Single().CachedEntries);
+
+        a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A3"));
+        Until(() => a.Closed, "A, over its share, is dropped");
+        var c = InRoom("R", create: false);
+        Until(() => c.Count(MsgKind.RpcRelay) == 1, "the late joiner gets what is cached and still stands");
+        Assert.Equal("B0", Relayed.Rpc(c.Of(MsgKind.RpcRelay).Single()).Method);
     }
 
     [Fact]

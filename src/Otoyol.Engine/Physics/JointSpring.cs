@@ -1,0 +1,24 @@
+using System;
+
+namespace Otoyol.Engine.Physics;
+
+/// <summary>A spring with a damper that pulls towards a target position (suspensions, joint drives).</summary>
+[Serializable]
+public struct JointSpring
+{
+    /// <summary>Stiffness, newtons per metre.</summary>
+    public float spring;
+
+    /// <summary>Damping, newtons per metre per second.</summary>
+    public float damper;
+
+    /// <summary>Rest point; for a wheel 0 is fully compressed and 1 fully extended.</summary>
+    public float targetPosition;
+
+    public JointSpring(float spring, float damper, float targetPosition)
+    {
+        this.spring = spring;
+        this.damper = damper;
+        this.targetPosition = targetPosition;
+    }
+}
