@@ -10,3 +10,7 @@ global using Otoyol.Engine.Storage;
 global using Otoyol.Engine.Timing;
 global using Random = Otoyol.Engine.Mathematics.Random;
 global using Time = Otoyol.Engine.Timing.Time;
+global using Otoyol.Engine.Services;
+global using Otoyol.Net;
+// The room service facade; the namespace Otoyol.Net hides a plain "Net" inside Otoyol.* code.
+global using Network = Otoyol.Net.Net;

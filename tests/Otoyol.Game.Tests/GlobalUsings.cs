@@ -11,3 +11,6 @@ global using Otoyol.Engine.Timing;
 global using Random = Otoyol.Engine.Mathematics.Random;
 global using Time = Otoyol.Engine.Timing.Time;
 global using Xunit;
+global using Otoyol.Engine.Services;
+global using Otoyol.Net;
+global using Network = Otoyol.Net.Net;

@@ -1,0 +1,10 @@
+namespace Otoyol.Engine.Audio;
+
+public enum SynthWave
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,11 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Quad,
+}

@@ -1,0 +1,9 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum ShadowCastingMode
+{
+    Off,
+    On,
+    TwoSided,
+    ShadowsOnly,
+}

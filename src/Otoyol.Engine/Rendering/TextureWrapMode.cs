@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}

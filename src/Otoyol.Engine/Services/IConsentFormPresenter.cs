@@ -1,0 +1,9 @@
+namespace Otoyol.Engine.Services;
+
+/// <summary>Shows the consent form; its two buttons answer it.</summary>
+public interface IConsentFormPresenter
+{
+    void Show(ConsentForm form);
+
+    void Hide(ConsentForm form);
+}

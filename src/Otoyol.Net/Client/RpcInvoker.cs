@@ -1,0 +1,77 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Reflection;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Logging;
+
+namespace Otoyol.Net.Client;
+
+/// <summary>
+/// Runs a remote call on the components of a view's object: every [NetRpc] method of that name whose parameters take
+/// the arguments, optionally followed by a <see cref="NetMessageInfo"/>.
+/// </summary>
+internal static class RpcInvoker
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+
+    public static void Invoke(NetView view, string method, object?[] args, NetMessageInfo info)
+    {
+        if (!view) return;
+        bool named = false;
+        bool ran = false;
+        foreach (var component in view.gameObject.GetComponents<Component>())
+        {
+            foreach (var m in Methods(component.GetType(), method))
+            {
+                named = true;
+                if (!TryBind(m, args, info, out var callArgs)) continue;
+                ran = true;
+                try
+                {
+                    m.Invoke(component, callArgs);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Error($"{component.GetType().Name}.{method}: {e.InnerException}");
+                }
+            }
+        }
+        if (!named) Log.Error($"Net: RPC '{method}' has no [NetRpc] method on {view.name} (view {view.ViewID}).");
+        else if (!ran) Log.Error($"Net: RPC '{method}' on {view.name}: no method takes ({Describe(args)}).");
+    }
+
+    private static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), key =>
+    {
+        var list = new List<MethodInfo>();
+        for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (m.Name == key.Item2 && m.IsDefined(typeof(NetRpcAttribute), true) && !m.ContainsGenericParameters) list.Add(m);
+        return list.ToArray();
+    });
+
+    private static bool TryBind(MethodInfo m, object?[] args, NetMessageInfo info, out object?[] callArgs)
+    {
+        var ps = m.GetParameters();
+        bool withInfo = ps.Length == args.Length + 1 && ps[^1].ParameterType == typeof(NetMessageInfo);
+        callArgs = [];
+        if (ps.Length != args.Length && !withInfo) return false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            var pt = ps[i].ParameterType;
+            if (args[i] == null ? pt.IsValueType && Nullable.GetUnderlyingType(pt) == null : !pt.IsInstanceOfType(args[i])) return false;
+        }
+        callArgs = new object?[ps.Length];
+        Array.Copy(args, callArgs, args.Length);
+        if (withInfo) callArgs[^1] = info;
+        return true;
+    }
+
+    private static string Describe(object?[] args)
+    {
+        var names = new string[args.Length];
+        for (int i = 0; i < args.Length; i++) names[i] = args[i]?.GetType().Name ?? "null";
+        return string.Join(", ", names);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Net.Server;
+
+internal enum CacheEntryKind : byte
+{
+    Instantiation,
+    BufferedRpc,
+    Event,
+}

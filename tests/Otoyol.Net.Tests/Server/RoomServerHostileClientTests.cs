@@ -1,0 +1,143 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Net.Protocol;
+using Otoyol.Net.Server;
+using Otoyol.Net.Tests.Support;
+using Xunit;
+
+namespace Otoyol.Net.Tests.Server;
+
+/// <summary>A client that breaks the rules is dropped or refused; the other players' room carries on.</summary>
+public sealed class RoomServerHostileClientTests : IDisposable
+{
+    private static readonly Dictionary<string, Func<IEnumerable<byte[]>>> Packets = new()
+    {
+        ["random bytes"] = () => [RandomBytes(1, 300)],
+        ["a random call body"] = () => [[(byte)MsgKind.Rpc, .. RandomBytes(2, 40)]],
+        ["an unknown kind"] = () => [[250, 1, 2, 3]],
+        ["a truncated call"] = () => [RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "merhaba").ToArray()[..9]],
+        ["trailing bytes"] = () => [[(byte)MsgKind.LeaveRoom, 0]],
+        ["a bad value tag"] = () => [CallWithArgumentTag(99)],
+        ["oversize properties"] = () => [RawMsg.PlayerProps(new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes] }).ToArray()],
+        ["a long nickname"] = () => [Nick(new string('x', WireLimits.MaxNickNameChars + 1))],
+        ["view ids of another player"] = () => [RawMsg.Instantiate("Car", [1005]).ToArray()],
+        ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
+    };
+
+    private readonly NetRig rig = new();
+    private readonly GameClient a;
+    private readonly GameClient b;
+    private readonly RawClient hostile;
+
+    public RoomServerHostileClientTests()
+    {
+        a = rig.Add("A");
+        b = rig.Add("B");
+        rig.Room("R", a, b);
+        a.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity)!.GetComponent<TestCar>()!.Speed = 5f);
+        rig.Until(() => b.Car(1001)?.ReceivedSpeed == 5f, "A's car streams to B");
+        hostile = rig.AddRaw();
+        hostile.Send(RawMsg.JoinRoom("R", "H"));
+        rig.Until(() => hostile.Count(MsgKind.JoinedRoom) == 1 && a.Has("entered:3"), "the hostile client is in the room");
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    public static TheoryData<string> Offences() => new(Packets.Keys);
+
+    [Theory]
+    [MemberData(nameof(Offences))]
+    public void AnOffenderIsDroppedAndTheRoomGoesOn(string offence)
+    {
+        foreach (var p in Packets[offence]()) hostile.SendRaw(p);
+        rig.Until(() => hostile.Closed, $"the client that sent {offence} is dropped");
+        rig.Until(() => a.Has("playerLeft:3") && b.Has("playerLeft:3"), "the others see the offender go");
+        Assert.Contains(rig.ServerLog, l => l.StartsWith("Dropped peer", StringComparison.Ordinal));
+        RoomStillWorks(2);
+    }
+
+    [Fact]
+    public void WhatAClientMayNotDoIsRefusedWithoutHarm()
+    {
+        var part = new WireWriter();
+        WireValues.TryWrite(part, 666f);
+        var payload = new WireWriter();
+        payload.WriteByte(1);
+        payload.WriteBlock(part.Span);
+        for (int i = 0; i < 20; i++) hostile.Send(RawMsg.Stream(1001, payload.ToArray()), reliable: false);
+        hostile.Send(RawMsg.Destroy(1001));
+        hostile.Send(RawMsg.Transfer(1002, 3, OwnershipOption.Takeover));
+        hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Fixed));
+        var flags = new WireWriter();
+        flags.WriteKind(MsgKind.SetRoomFlags);
+        flags.WriteBool(false);
+        flags.WriteBool(false);
+        hostile.Send(flags);
+        hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "still allowed"));
+        rig.Until(() => b.Chat.Lines.Contains("3:still allowed"), "the hostile client's last, allowed, call arrived");
+
+        Assert.False(hostile.Closed);
+        Assert.Contains(rig.ServerLog, l => l.StartsWith("Refused from", StringComparison.Ordinal));
+        Assert.DoesNotContain(b.Car(1001)!.ReceivedSpeed, new[] { 666f });
+        Assert.NotNull(b.Car(1001));
+        Assert.Equal(1, b.Get(() => Net.GetView(1002)!.OwnerActorNr));
+        Assert.True(a.Get(() => a.Chat.netView!.IsMine));
+        Assert.True(b.Get(() => Net.CurrentRoom!.IsOpen));
+        Assert.Equal(0, hostile.Count(MsgKind.OwnershipChanged));
+        RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void ABadHandshakeIsRefused()
+    {
+        var stranger = new RawClient(rig.Server.Port, handshake: [1, 2, 3]);
+        try
+        {
+            Wait.Until(() => stranger.Closed, "the stranger is refused", stranger.Poll);
+            Assert.False(stranger.Welcomed);
+        }
+        finally
+        {
+            stranger.Dispose();
+        }
+    }
+
+    private void RoomStillWorks(int players)
+    {
+        a.Do(() => a.Chat.netView!.RPC("Say", RpcTarget.All, "still here"));
+        a.Do(() => a.Car(1001)!.Speed = 8f);
+        rig.Until(() => b.Chat.Lines.Contains("1:still here") && b.Car(1001)!.ReceivedSpeed == 8f, "A and B still play together");
+        Assert.Equal(players, a.Get(() => Net.CurrentRoom!.PlayerCount));
+    }
+
+    private static byte[] RandomBytes(int seed, int count)
+    {
+        var bytes = new byte[count];
+        new System.Random(seed).NextBytes(bytes);
+        bytes[0] = bytes[0] is >= 1 and <= 18 ? (byte)200 : bytes[0];
+        return bytes;
+    }
+
+    private static byte[] CallWithArgumentTag(byte tag)
+    {
+        var w = new WireWriter();
+        w.WriteKind(MsgKind.Rpc);
+        w.WriteInt(NetRig.ChatViewId);
+        w.WriteByte((byte)RpcTarget.Others);
+        w.WriteString("Say");
+        w.WriteByte((byte)ValueTag.ObjectArray);
+        w.WriteUShort(1);
+        w.WriteByte(tag);
+        return w.ToArray();
+    }
+
+    private static byte[] Nick(string nick)
+    {
+        var w = new WireWriter();
+        w.WriteKind(MsgKind.SetNickName);
+        w.WriteString(nick);
+        return w.ToArray();
+    }
+}
