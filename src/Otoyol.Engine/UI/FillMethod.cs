@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

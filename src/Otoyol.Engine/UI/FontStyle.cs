@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,6 @@
+namespace Otoyol.Engine.UI;
+
+/// <summary>Marks a component that receives interface events.</summary>
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,8 @@
+namespace Otoyol.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}
