@@ -40,9 +40,14 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
     private int teleportCount;
     private int receivedTeleportCount = -1;
     private bool remoteSetUp;
+    private float clockOffset;
 
     /// <summary>Remote copies snap after this many teleports; counts only on the owner's copy.</summary>
     public int TeleportCount => teleportCount;
+
+    /// <summary>States written by the owner's copy, and states taken in by a remote copy.</summary>
+    public int StatesSent { get; private set; }
+    public int StatesReceived { get; private set; }
 
     protected override void Awake()
     {
@@ -100,18 +105,26 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
             stream.SendNext(transform.rotation);
             stream.SendNext(body != null ? body.velocity : Vector3.zero);
             stream.SendNext(teleportCount);
+            stream.SendNext(Time.unscaledTime);
+            StatesSent++;
             return;
         }
         var position = (Vector3)stream.ReceiveNext()!;
         var rotation = (Quaternion)stream.ReceiveNext()!;
         var velocity = (Vector3)stream.ReceiveNext()!;
         int teleports = (int)stream.ReceiveNext()!;
-        if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(rotation)) return;
+        float sentAt = (float)stream.ReceiveNext()!;
+        if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(rotation) || !float.IsFinite(sentAt)) return;
         SetUpRemote();
-        var state = new State(Time.unscaledTime, position, rotation.normalized, velocity);
+        StatesReceived++;
         bool snap = states.Count == 0 || teleports != receivedTeleportCount
             || (states[^1].Position - position).magnitude > snapDistance;
         receivedTeleportCount = teleports;
+        // States are spaced by the owner's clock, not by when they happened to arrive: the offset between the
+        // clocks is the least delay seen, let up slowly so that a longer route is followed.
+        float offset = Time.unscaledTime - sentAt;
+        clockOffset = snap || offset < clockOffset ? offset : Mathf.Min(offset, clockOffset + 0.001f);
+        var state = new State(sentAt + clockOffset, position, rotation.normalized, velocity);
         if (snap)
         {
             states.Clear();
@@ -119,6 +132,7 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
             Place(position, state.Rotation);
             return;
         }
+        if (state.Time <= states[^1].Time) return;
         states.Add(state);
         if (states.Count > Capacity) states.RemoveAt(0);
     }

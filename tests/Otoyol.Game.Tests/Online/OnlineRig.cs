@@ -16,7 +16,9 @@ internal sealed class OnlineRig : IDisposable
 
     public OnlineRig()
     {
-        Server = new RoomServer(null, _ => { });
+        // The clients run many game seconds per wall second, so they send far faster than a real player.
+        var options = new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 };
+        Server = new RoomServer(options, _ => { });
         Assert.True(Server.Start(0));
     }
 
@@ -47,6 +49,18 @@ internal sealed class OnlineRig : IDisposable
         {
             if (watch.Elapsed > Bound) Assert.Fail($"Timed out waiting until {what}.");
             Step();
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Runs <paramref name="step"/> until the condition holds; fails after the wall-time bound.</summary>
+    public void UntilWith(Func<bool> condition, Action step, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Bound) Assert.Fail($"Timed out waiting until {what}.");
+            step();
             Thread.Yield();
         }
     }
