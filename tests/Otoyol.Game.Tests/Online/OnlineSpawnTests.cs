@@ -124,6 +124,22 @@ public class OnlineSpawnTests
         Assert.True(a.Get(() => Network.IsMessageQueueRunning));
     }
 
+    [Fact]
+    public void ANewcomerWithoutACarKeyIsWaitedForThreeSecondsEvenWhileTheGameIsPaused()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        rig.Room("Bekleme", a);
+        var bare = rig.Add("Çıplak");
+        a.Do(() => Time.timeScale = 0f);
+        bare.Do(() => Network.JoinRoom("Bekleme"));
+        rig.Until(() => bare.InRoom && !a.Get(() => Network.IsMessageQueueRunning), "A waits for the newcomer's key");
+        rig.Steps(150);
+        Assert.False(a.Get(() => Network.IsMessageQueueRunning));
+        rig.Until(() => a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."), "the wait ends");
+        Assert.True(a.Get(() => Network.IsMessageQueueRunning));
+    }
+
     private static GameObject BuildBomb()
     {
         var bomb = GameObject.CreateTemplate("Bomb");
