@@ -1,12 +1,20 @@
+using Otoyol.Content.Scenes;
 using Otoyol.Engine.Core;
 
 namespace Otoyol.Content;
 
-/// <summary>Every scene and template the game can load, registered with a world.</summary>
+/// <summary>Every scene and template the game can load, registered with a world. The first build scene is where the game starts.</summary>
 public static class SceneCatalog
 {
     public static void RegisterAll(World world)
     {
         // Scenes register here, one line each: world.Scenes.Register(name, build, buildScene, addressable).
+        // The first build scene is where a run starts.
+        world.Scenes.Register(BaslangicScene.Name, BaslangicScene.Build);
+        world.Scenes.Register(MainScene.Name, MainScene.Build);
+        world.Scenes.Register(GirisScene.Name, GirisScene.Build);
+        world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);
     }
 }

@@ -117,13 +117,14 @@ public sealed class AssetRegistry
     {
         if (pending.Count == 0) return;
         var due = new List<Action>();
-        for (int i = 0; i < pending.Count; i++)
+        var waiting = new List<(int FramesLeft, Action Complete)>();
+        foreach (var (left, complete) in pending)
         {
-            var (left, complete) = pending[i];
             if (left <= 1) due.Add(complete);
-            else pending[i] = (left - 1, complete);
+            else waiting.Add((left - 1, complete));
         }
-        pending.RemoveAll(p => p.FramesLeft <= 1);
+        pending.Clear();
+        pending.AddRange(waiting);
         foreach (var d in due) d();
     }
 }

@@ -33,6 +33,20 @@ public class AddressablesTests
     }
 
     [Fact]
+    public void ALoadSetToTakeSeveralFramesCompletesOnItsLastFrame()
+    {
+        var world = new World();
+        world.Assets.LoadFrames = 4;
+        world.Assets.RegisterTemplate("Sprinter", () => GameObject.CreateTemplate("Sprinter"));
+        AsyncOperationHandle<GameObject> h;
+        using (world.Enter()) h = Addressables.LoadAssetAsync("Sprinter");
+        world.Step(3);
+        Assert.False(h.IsDone);
+        world.Step(1);
+        Assert.Equal(AsyncOperationStatus.Succeeded, h.Status);
+    }
+
+    [Fact]
     public void InstantiateAsyncPlacesAnActiveCloneAndReleaseInstanceDestroysIt()
     {
         var world = new World();

@@ -7,9 +7,9 @@ public sealed class AdvertFixture
 {
     public const float Frame = 0.05f;
 
-    public AdvertFixture(AdvertFailure advertFailure = AdvertFailure.None, ConsentFailure consentFailure = ConsentFailure.None, bool formRequired = true)
+    public AdvertFixture(AdvertFailure advertFailure = AdvertFailure.None, ConsentFailure consentFailure = ConsentFailure.None, bool formRequired = true, SettingsStore? store = null)
     {
-        World = new World();
+        World = new World(store);
         Ads = new SimulatedAdvertService(World, new AdvertSettings
         {
             CountdownSeconds = 1f,

@@ -1,0 +1,126 @@
+using System;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.UI;
+
+namespace Otoyol.Content.Blocks;
+
+/// <summary>
+/// Placement helpers over the toolkit's standard controls, and the few colours beyond the toolkit's style that the
+/// game's blocks share (balance icons, positive and warning actions).
+/// </summary>
+public static class UiKit
+{
+    private static UIStyle S => UIStyle.Default;
+
+    public static Color Ink => S.text;
+    public static Color InkDim => S.mutedText;
+    public static Color Accent => S.accent;
+    public static Color AccentInk => S.accentText;
+    public static Color Card => new(S.panel.r + 0.02f, S.panel.g + 0.03f, S.panel.b + 0.05f, 0.98f);
+    public static Color CardEdge => S.track;
+    public static Color Field => S.field;
+    public static readonly Color Chip = new(0.04f, 0.05f, 0.08f, 0.82f);
+    public static readonly Color Backdrop = new(0.01f, 0.02f, 0.04f, 0.68f);
+    public static readonly Color Blue = new(0.17f, 0.50f, 0.90f);
+    public static readonly Color Positive = new(0.18f, 0.68f, 0.36f);
+    public static readonly Color Caution = new(0.96f, 0.62f, 0.13f);
+    public static readonly Color Danger = new(0.85f, 0.25f, 0.24f);
+    public static readonly Color Gold = new(1f, 0.79f, 0.18f);
+    public static readonly Color GoldDeep = new(0.80f, 0.55f, 0.08f);
+    public static readonly Color MoneyGreen = new(0.16f, 0.62f, 0.32f);
+
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>A screen canvas at the reference resolution; higher orders draw above.</summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0) => UIControls.CreateCanvas(name, sortingOrder);
+
+    /// <summary>An empty rectangle placed at a point of its parent.</summary>
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var go = parent.CreateChild(name, typeof(RectTransform));
+        go.GetComponent<RectTransform>()!.Place(anchor, offset, size, pivot);
+        return go;
+    }
+
+    /// <summary>An empty rectangle over the whole parent.</summary>
+    public static GameObject Fill(GameObject parent, string name, float inset = 0f)
+    {
+        var go = parent.CreateChild(name, typeof(RectTransform));
+        go.GetComponent<RectTransform>()!.StretchToParent(inset);
+        return go;
+    }
+
+    public static Image Box(GameObject parent, string name, Color color, Vector2 anchor, Vector2 offset, Vector2 size, float radius = 0f, Vector2? pivot = null)
+    {
+        var image = Rect(parent, name, anchor, offset, size, pivot).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A circle of <paramref name="diameter"/> centred at <paramref name="offset"/>.</summary>
+    public static Image Disc(GameObject parent, string name, Color color, Vector2 anchor, Vector2 offset, float diameter)
+        => Box(parent, name, color, anchor, offset, new Vector2(diameter, diameter), diameter / 2f, Centre);
+
+    public static Text Label(GameObject parent, string name, string text, int fontSize, Color color, Vector2 anchor, Vector2 offset, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? pivot = null)
+    {
+        var label = Rect(parent, name, anchor, offset, size, pivot).AddComponent<Text>();
+        Style(label, text, fontSize, color, alignment, bold);
+        return label;
+    }
+
+    /// <summary>A label over the whole parent.</summary>
+    public static Text FillLabel(GameObject parent, string name, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, float inset = 0f)
+    {
+        var label = Fill(parent, name, inset).AddComponent<Text>();
+        Style(label, text, fontSize, color, alignment, bold);
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred caption; the object is named <paramref name="name"/> for scripts to tap.</summary>
+    public static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size,
+        int fontSize = 30, Vector2? pivot = null, Color? captionColor = null)
+    {
+        var button = UIControls.CreateButton(parent.transform, name, caption, S, color, captionColor ?? Ink);
+        button.GetComponent<RectTransform>()!.Place(anchor, offset, size, pivot);
+        var label = button.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        if (label != null) label.fontSize = fontSize;
+        var shadow = button.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0f, 0f, 0f, 0.35f);
+        shadow.effectDistance = new Vector2(0f, -4f);
+        return button;
+    }
+
+    /// <summary>Makes the label show the string table's text for <paramref name="key"/>, now and after language changes.</summary>
+    public static Text Localize(Text label, string key)
+    {
+        var localized = label.gameObject.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
+        localized.key = key;
+        localized.Refresh();
+        return label;
+    }
+
+    /// <summary>The same for a button's caption.</summary>
+    public static Button Localize(Button button, string key)
+    {
+        var label = button.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        if (label != null) Localize(label, key);
+        return button;
+    }
+
+    private static void Style(Text label, string text, int fontSize, Color color, TextAnchor alignment, bool bold)
+    {
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.raycastTarget = false;
+    }
+}

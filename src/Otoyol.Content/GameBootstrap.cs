@@ -1,0 +1,69 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Otoyol.Engine;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Logging;
+using Otoyol.Engine.Scenes;
+using Otoyol.Engine.Storage;
+using Otoyol.Engine.Timing;
+
+namespace Otoyol.Content;
+
+/// <summary>
+/// Makes the game world the same way for the window and for headless play: the settings file and the log in the
+/// data folder, every scene of the catalogue, the engine systems, and the first scene on its way.
+/// </summary>
+public static class GameBootstrap
+{
+    public const string SettingsFileName = "settings.json";
+    public const string LogFileName = "otoyol.log";
+
+    /// <summary>Stored language choice: 0 Turkish, 1 English.</summary>
+    public const string LanguageKey = "LANGUAGE";
+
+    public static string DefaultDataDirectory()
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "otoyol");
+
+    /// <summary>The names of every scene the game can start in.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var probe = new World();
+        SceneCatalog.RegisterAll(probe);
+        return probe.Scenes.AllNames.OrderBy(n => n, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The game world; <paramref name="clock"/> null gives the world's own manual clock, for stepping in tests.</summary>
+    public static World CreateWorld(GameOptions options, IClock? clock = null)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        Directory.CreateDirectory(dataDir);
+
+        var file = new FileLogSink(Path.Combine(dataDir, LogFileName));
+        var console = options.ConsoleLog ? new ConsoleLogSink() : null;
+        var storeLog = new Logger();
+        storeLog.AddSink(file);
+        if (console is not null) storeLog.AddSink(console);
+        var store = new SettingsStore(Path.Combine(dataDir, SettingsFileName), storeLog);
+
+        var world = new World(store, clock);
+        world.Logger.AddSink(file);
+        if (console is not null) world.Logger.AddSink(console);
+        world.App.persistentDataPath = dataDir;
+        world.AddService(options);
+
+        if (options.Language is { } lang)
+        {
+            store.SetInt(LanguageKey, string.Equals(lang, "tr", StringComparison.Ordinal) ? 0 : 1);
+            store.Save();
+        }
+
+        SceneCatalog.RegisterAll(world);
+        EngineSystems.AddPresentation(world);
+
+        string start = options.Scene ?? world.Scenes.BuildSceneNames.FirstOrDefault() ?? "";
+        using (world.Enter()) SceneManager.LoadScene(start);
+        return world;
+    }
+}

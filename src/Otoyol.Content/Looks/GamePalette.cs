@@ -1,0 +1,38 @@
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.UI;
+
+namespace Otoyol.Content.Looks;
+
+/// <summary>The game's interface colours and type: dark slate panels, road-sign amber for actions, teal for good news.</summary>
+public static class GamePalette
+{
+    public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.86f);
+    public static readonly Color PanelSolid = new(0.09f, 0.11f, 0.16f, 0.97f);
+    public static readonly Color Field = new(0.15f, 0.18f, 0.24f, 1f);
+    public static readonly Color Track = new(0.22f, 0.26f, 0.33f, 1f);
+    public static readonly Color Text = new(0.96f, 0.97f, 0.99f);
+    public static readonly Color MutedText = new(0.66f, 0.71f, 0.79f);
+    public static readonly Color Amber = new(0.97f, 0.65f, 0.15f);
+    public static readonly Color AmberText = new(0.12f, 0.08f, 0.02f);
+    public static readonly Color Teal = new(0.18f, 0.77f, 0.71f);
+    public static readonly Color Red = new(0.9f, 0.22f, 0.27f);
+
+    public const int TitleSize = 54;
+    public const int BodySize = 30;
+    public const int SmallSize = 24;
+
+    public static UIStyle Style { get; } = new()
+    {
+        panel = Panel,
+        text = Text,
+        mutedText = MutedText,
+        accent = Amber,
+        accentText = AmberText,
+        field = Field,
+        track = Track,
+        handle = new Color(0.99f, 0.99f, 1f),
+        cornerRadius = 16f,
+        fontSize = BodySize,
+        titleSize = TitleSize,
+    };
+}

@@ -1,0 +1,28 @@
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.Scenes;
+using Otoyol.Game.Startup;
+using Otoyol.Game.Wallet;
+
+namespace Otoyol.Content.Scenes;
+
+/// <summary>The first scene of a run: the objects that live for the whole run, then on to the intro.</summary>
+public static class BaslangicScene
+{
+    public const string Name = "Baslangic";
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
+        var cam = camera.GetComponent<Camera>()!;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.05f, 0.06f, 0.1f);
+
+        new GameObject("StabilityManager", typeof(StabilityManager));
+        new GameObject("RewardedAdManager", typeof(RewardedAdManager));
+        // The room manager and the template pool join these surviving objects here.
+
+        new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
+    }
+}

@@ -1,0 +1,164 @@
+using Otoyol.Content.Blocks;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.Scenes;
+using Otoyol.Game.Common;
+using Otoyol.Game.Startup;
+
+namespace Otoyol.Content.Scenes;
+
+/// <summary>The garage: a lit showroom with one vehicle on the turntable and the carousel interface.</summary>
+public static class GarajScene
+{
+    public const string Name = "garaj";
+
+    /// <summary>Gold price of each vehicle, in the order of <see cref="VehicleKeys.cars"/>. Vehicle 0 is granted on the first run.</summary>
+    public static readonly int[] GoldPrices = { 0, 10, 20, 30, 45, 60, 80, 100 };
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.ambientSkyColor = new Color(0.42f, 0.44f, 0.5f);
+        RenderSettings.ambientGroundColor = new Color(0.22f, 0.2f, 0.19f);
+        RenderSettings.fog = false;
+
+        var room = new GameObject("Showroom");
+        BuildRoom(room.transform);
+        var point = BuildTurntable(room.transform);
+        BuildLights(room.transform);
+        BuildCamera();
+
+        var carousel = new GameObject("VehicleSelect").AddComponent<VehicleSelect>();
+        carousel.vehicleKeys = (string[])VehicleKeys.cars.Clone();
+        carousel.Values = (int[])GoldPrices.Clone();
+        carousel.point = point;
+
+        var canvas = GarageInterface.Build(carousel, out var drive);
+        // WALLET: the wallet block is placed on this canvas here.
+        // TOWN: the drive button gets its scene button into the single-player town here.
+        _ = canvas;
+        _ = drive;
+    }
+
+    private static Material Paint(string name, Color color, float smoothness = 0.3f, Color? emission = null)
+    {
+        var m = new Material { name = name, color = color };
+        m.SetFloat(Material.SmoothnessProperty, smoothness);
+        if (emission is { } e)
+        {
+            m.EnableKeyword(Material.EmissionKeyword);
+            m.SetColor(Material.EmissionColorProperty, e);
+        }
+        return m;
+    }
+
+    private static void BuildRoom(Transform parent)
+    {
+        var floor = Paint("Garage Floor", new Color(0.2f, 0.21f, 0.23f), 0.75f);
+        var wall = Paint("Garage Wall", new Color(0.62f, 0.63f, 0.66f), 0.1f);
+        var backWall = Paint("Garage Back Wall", new Color(0.13f, 0.2f, 0.27f), 0.2f);
+        var ceiling = Paint("Garage Ceiling", new Color(0.3f, 0.31f, 0.33f), 0.05f);
+        var trim = Paint("Garage Trim", new Color(0.1f, 0.1f, 0.11f), 0.5f);
+        var strip = Paint("Accent Strip", new Color(1f, 0.55f, 0.12f), 0.5f, new Color(1f, 0.5f, 0.08f) * 1.6f);
+        var panel = Paint("Ceiling Lamp", Color.white, 0.5f, new Color(1f, 0.97f, 0.9f) * 2.2f);
+        var tile = Paint("Floor Line", new Color(0.28f, 0.29f, 0.31f), 0.6f);
+
+        const float width = 22f, depth = 18f, height = 6f;
+        Primitives.Create(PrimitiveType.Cube, "Floor", floor, parent, new Vector3(0f, -0.05f, 2f), Vector3.zero, new Vector3(width, 0.1f, depth));
+        for (int i = -5; i <= 5; i++)
+            Primitives.Create(PrimitiveType.Cube, "Floor Line", tile, parent, new Vector3(i * 2f, 0.002f, 2f), Vector3.zero, new Vector3(0.04f, 0.004f, depth));
+        Primitives.Create(PrimitiveType.Cube, "Ceiling", ceiling, parent, new Vector3(0f, height + 0.05f, 2f), Vector3.zero, new Vector3(width, 0.1f, depth));
+        Primitives.Create(PrimitiveType.Cube, "Back Wall", backWall, parent, new Vector3(0f, height / 2f, depth / 2f + 2f), Vector3.zero, new Vector3(width, height, 0.2f));
+        Primitives.Create(PrimitiveType.Cube, "Front Wall", wall, parent, new Vector3(0f, height / 2f, -depth / 2f + 2f), Vector3.zero, new Vector3(width, height, 0.2f));
+        Primitives.Create(PrimitiveType.Cube, "Left Wall", wall, parent, new Vector3(-width / 2f, height / 2f, 2f), Vector3.zero, new Vector3(0.2f, height, depth));
+        Primitives.Create(PrimitiveType.Cube, "Right Wall", wall, parent, new Vector3(width / 2f, height / 2f, 2f), Vector3.zero, new Vector3(0.2f, height, depth));
+
+        // Skirting and a glowing accent band along the back and side walls.
+        Primitives.Create(PrimitiveType.Cube, "Back Skirting", trim, parent, new Vector3(0f, 0.15f, depth / 2f + 1.88f), Vector3.zero, new Vector3(width, 0.3f, 0.05f));
+        Primitives.Create(PrimitiveType.Cube, "Back Accent", strip, parent, new Vector3(0f, 2.6f, depth / 2f + 1.88f), Vector3.zero, new Vector3(width, 0.08f, 0.04f));
+        Primitives.Create(PrimitiveType.Cube, "Left Accent", strip, parent, new Vector3(-width / 2f + 0.12f, 2.6f, 2f), Vector3.zero, new Vector3(0.04f, 0.08f, depth));
+        Primitives.Create(PrimitiveType.Cube, "Right Accent", strip, parent, new Vector3(width / 2f - 0.12f, 2.6f, 2f), Vector3.zero, new Vector3(0.04f, 0.08f, depth));
+
+        // Big "OTOYOL" sign panel on the back wall, with tool shelves either side.
+        Primitives.Create(PrimitiveType.Cube, "Sign Board", trim, parent, new Vector3(0f, 4.2f, depth / 2f + 1.86f), Vector3.zero, new Vector3(6f, 1.1f, 0.06f));
+        Primitives.Create(PrimitiveType.Cube, "Sign Glow", strip, parent, new Vector3(0f, 4.2f, depth / 2f + 1.82f), Vector3.zero, new Vector3(5.6f, 0.12f, 0.02f));
+        var shelf = Paint("Shelf", new Color(0.35f, 0.25f, 0.18f), 0.2f);
+        var tyre = Paint("Stacked Tyre", new Color(0.06f, 0.06f, 0.07f), 0.2f);
+        var toolbox = Paint("Tool Chest", new Color(0.75f, 0.12f, 0.1f), 0.6f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * 7.5f;
+            for (int level = 0; level < 3; level++)
+                Primitives.Create(PrimitiveType.Cube, "Shelf Board", shelf, parent, new Vector3(x, 0.6f + level * 0.9f, depth / 2f + 1.5f), Vector3.zero, new Vector3(3.2f, 0.06f, 0.7f));
+            for (int t = 0; t < 4; t++)
+                Primitives.Create(PrimitiveType.Cylinder, "Tyre", tyre, parent, new Vector3(x + side * 3.2f, 0.12f + t * 0.24f, depth / 2f + 0.8f), Vector3.zero, new Vector3(0.68f, 0.11f, 0.68f));
+            Primitives.Create(PrimitiveType.Cube, "Tool Chest", toolbox, parent, new Vector3(side * 9.6f, 0.55f, 4f), Vector3.zero, new Vector3(0.7f, 1.1f, 1.4f));
+        }
+
+        // Ceiling lamp panels in two rows.
+        for (int row = 0; row < 2; row++)
+            for (int col = -2; col <= 2; col++)
+                Primitives.Create(PrimitiveType.Cube, "Ceiling Lamp", panel, parent, new Vector3(col * 4f, height - 0.03f, row * 6f - 1f), Vector3.zero, new Vector3(2.4f, 0.04f, 0.5f));
+    }
+
+    private static Transform BuildTurntable(Transform parent)
+    {
+        var disc = Paint("Turntable", new Color(0.48f, 0.5f, 0.53f), 0.85f);
+        var rim = Paint("Turntable Rim", new Color(1f, 0.55f, 0.12f), 0.5f, new Color(1f, 0.5f, 0.08f) * 1.3f);
+        var plinth = Paint("Turntable Plinth", new Color(0.09f, 0.09f, 0.1f), 0.4f);
+        Primitives.Create(PrimitiveType.Cylinder, "Turntable Plinth", plinth, parent, new Vector3(0f, 0.03f, 0f), Vector3.zero, new Vector3(8.2f, 0.03f, 8.2f));
+        Primitives.Create(PrimitiveType.Cylinder, "Turntable Rim", rim, parent, new Vector3(0f, 0.065f, 0f), Vector3.zero, new Vector3(7.7f, 0.012f, 7.7f));
+        Primitives.Create(PrimitiveType.Cylinder, "Turntable", disc, parent, new Vector3(0f, 0.08f, 0f), Vector3.zero, new Vector3(7.5f, 0.02f, 7.5f));
+
+        var point = new GameObject("point");
+        point.transform.SetParent(parent, false);
+        point.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+        point.transform.localEulerAngles = new Vector3(0f, -35f, 0f);
+        return point.transform;
+    }
+
+    private static void BuildLights(Transform parent)
+    {
+        var sunObject = new GameObject("Key Light", typeof(Light));
+        sunObject.transform.SetParent(parent, false);
+        sunObject.transform.eulerAngles = new Vector3(55f, 30f, 0f);
+        var sun = sunObject.GetComponent<Light>()!;
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.9f);
+        sun.intensity = 0.7f;
+        sun.shadows = LightShadows.Soft;
+        RenderSettings.sun = sun;
+
+        AddLight(parent, "Lamp Left", LightType.Point, new Vector3(-5f, 5.2f, 0f), Vector3.zero, new Color(1f, 0.95f, 0.86f), 1.6f, 14f);
+        AddLight(parent, "Lamp Right", LightType.Point, new Vector3(5f, 5.2f, 0f), Vector3.zero, new Color(1f, 0.95f, 0.86f), 1.6f, 14f);
+        AddLight(parent, "Lamp Back", LightType.Point, new Vector3(0f, 5.2f, 6f), Vector3.zero, new Color(0.9f, 0.93f, 1f), 1.2f, 14f);
+        AddLight(parent, "Spot Front Left", LightType.Spot, new Vector3(-4.5f, 5.5f, -4.5f), new Vector3(50f, 45f, 0f), Color.white, 3f, 14f, 45f);
+        AddLight(parent, "Spot Front Right", LightType.Spot, new Vector3(4.5f, 5.5f, -4.5f), new Vector3(50f, -45f, 0f), Color.white, 2.4f, 14f, 45f);
+    }
+
+    private static void AddLight(Transform parent, string name, LightType type, Vector3 position, Vector3 euler, Color color, float intensity, float range, float spotAngle = 30f)
+    {
+        var go = new GameObject(name, typeof(Light));
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localEulerAngles = euler;
+        var light = go.GetComponent<Light>()!;
+        light.type = type;
+        light.color = color;
+        light.intensity = intensity;
+        light.range = range;
+        light.spotAngle = spotAngle;
+        light.innerSpotAngle = spotAngle * 0.6f;
+    }
+
+    private static void BuildCamera()
+    {
+        var go = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
+        go.transform.position = new Vector3(-1.2f, 2.1f, -8.6f);
+        go.transform.LookAt(new Vector3(0.6f, 0.9f, 0f));
+        var cam = go.GetComponent<Camera>()!;
+        cam.fieldOfView = 42f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.1f, 0.11f, 0.13f);
+    }
+}

@@ -1,0 +1,28 @@
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.Scenes;
+using Otoyol.Engine.Services;
+using Otoyol.Engine.Video;
+using Otoyol.Game.Startup;
+
+namespace Otoyol.Content.Scenes;
+
+/// <summary>The intro: the title card plays once per run, then the garage.</summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
+        var cam = camera.GetComponent<Camera>()!;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+
+        float seconds = World.Current.GetService<GameSettings>()?.Video.IntroSeconds ?? new VideoSettings().IntroSeconds;
+        var intro = new GameObject("Intro Video");
+        intro.AddComponent<VideoPlayer>().clip = new VideoClip("intro", seconds, "OTOYOL", "Garaj · Şehir · Yol");
+        intro.AddComponent<VideoEndLoadScene>().nextSceneName = GarajScene.Name;
+    }
+}

@@ -1,0 +1,16 @@
+using Otoyol.Engine.Input;
+using Otoyol.Engine.Mathematics;
+
+namespace Otoyol.Engine.Scripting;
+
+/// <summary>One line of a play script.</summary>
+public sealed record ScriptStep(int Line, ScriptCommand Command)
+{
+    /// <summary>The object's name or path, or the file of a screenshot or dump.</summary>
+    public string Target { get; init; } = "";
+    public string Text { get; init; } = "";
+    public KeyCode Key { get; init; }
+    public ScriptDuration? Duration { get; init; }
+    public Vector2 From { get; init; }
+    public Vector2 To { get; init; }
+}

@@ -1,0 +1,101 @@
+using Otoyol.Engine.UI;
+using Otoyol.Game.Startup;
+
+namespace Otoyol.Game.Tests.Startup;
+
+/// <summary>A garage with eight small test vehicles "V0".."V7", a wallet and a price label.</summary>
+internal sealed class GarageFixture
+{
+    public sealed class TestVehicle : GameBehaviour
+    {
+        public int index;
+    }
+
+    public sealed class TestWallet : GameBehaviour, IGarageWallet
+    {
+        public int gold;
+        public readonly List<int> sounds = new();
+        public int displays;
+        public GameObject? panel;
+
+        public int totalGold { get => gold; set => gold = value; }
+        public string totalGoldKey => "TOTAL_GOLD";
+        public GameObject? noGoldPanel => panel;
+        public void UpdateDisplay() => displays++;
+        public void PlayAudio(int id) => sounds.Add(id);
+    }
+
+    public static readonly int[] Prices = { 0, 10, 20, 30, 40, 50, 60, 70 };
+
+    public readonly World World;
+    public VehicleSelect? Select;
+    public TestWallet? Wallet;
+    public Text Price = null!;
+    public Button? SelectButton;
+    public GameObject? LockBadge;
+    public GameObject? BuyButton;
+    public GameObject? ShopPanel;
+
+    public GarageFixture(int loadFrames = 1, int? gold = null, bool withWallet = true)
+    {
+        World = new World();
+        World.Assets.LoadFrames = loadFrames;
+        for (int i = 0; i < Prices.Length; i++)
+        {
+            int index = i;
+            World.Assets.RegisterTemplate("V" + i, () =>
+            {
+                var t = GameObject.CreateTemplate("V" + index);
+                t.AddComponent<TestVehicle>().index = index;
+                return t;
+            });
+        }
+        World.Scenes.Register("garaj", _ => Build(gold, withWallet));
+        World.Scenes.Register("giris", _ => new GameObject("menu"));
+        World.Scenes.Register("Shop", _ => new GameObject("shop"));
+    }
+
+    private void Build(int? gold, bool withWallet)
+    {
+        if (withWallet)
+        {
+            Wallet = new GameObject("wallet").AddComponent<TestWallet>();
+            Wallet.gold = gold ?? 0;
+            Wallet.panel = new GameObject("noGold");
+            Wallet.panel.SetActive(false);
+        }
+        var point = new GameObject("point");
+        point.transform.position = new Vector3(0f, 0.1f, 2f);
+        LockBadge = new GameObject("lock");
+        BuyButton = new GameObject("buy");
+        ShopPanel = new GameObject("shop panel");
+        Select = new GameObject("carousel").AddComponent<VehicleSelect>();
+        Select.vehicleKeys = new[] { "V0", "V1", "V2", "V3", "V4", "V5", "V6", "V7" };
+        Select.Values = (int[])Prices.Clone();
+        Select.point = point.transform;
+        Select.Lock = LockBadge;
+        Select.Buy = BuyButton;
+        Select.Shop = ShopPanel;
+        Price = new GameObject("price", typeof(Text)).GetComponent<Text>()!;
+        Select.vehiclePriceText = Price;
+        SelectButton = new GameObject("select", typeof(Button)).GetComponent<Button>();
+        Select.SelectButton = SelectButton;
+    }
+
+    public void EnterGarage()
+    {
+        using (World.Enter()) SceneManager.LoadScene("garaj");
+        World.StepUntil(() => Select != null, 20);
+        World.Step(3);
+    }
+
+    public TestVehicle[] Shown()
+    {
+        using (World.Enter()) return EngineObject.FindObjectsOfType<TestVehicle>();
+    }
+
+    public int Stored(string key)
+    {
+        using (World.Enter()) return Prefs.GetInt(key, -1);
+    }
+}

@@ -1,0 +1,105 @@
+using Otoyol.Content;
+using Otoyol.Content.Scenes;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Startup;
+using Otoyol.Game.Wallet;
+
+namespace Otoyol.Game.Tests.Startup;
+
+public class StartupChainTests
+{
+    private static string Active(World world)
+    {
+        using (world.Enter()) return SceneManager.GetActiveScene().name;
+    }
+
+    [Fact]
+    public void ARunStartsInTheFirstSceneAndReachesTheGarageWithItsSurvivors()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        Assert.Equal(BaslangicScene.Name, world.Scenes.BuildSceneNames[0]);
+        using (world.Enter()) SceneManager.LoadScene(0);
+        world.Step(5, 0.02f);
+        Assert.Equal(BaslangicScene.Name, Active(world));
+
+        Assert.True(world.StepUntil(() => Active(world) == MainScene.Name, 100, 0.02f));
+        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 600, 0.02f));
+        world.Step(5, 0.02f);
+        using (world.Enter())
+        {
+            Assert.Single(EngineObject.FindObjectsOfType<StabilityManager>());
+            Assert.NotNull(RewardedAdManager.instance);
+            Assert.True(VideoEndLoadScene.introPlayedThisSession);
+            var carousel = EngineObject.FindObjectOfType<VehicleSelect>();
+            Assert.NotNull(carousel);
+            Assert.Equal(3, Prefs.GetInt("Truck0"));
+            Assert.Equal(carousel!.vehicleKeys!.Length, carousel.Values.Length);
+            SceneManager.LoadScene(MainScene.Name);
+        }
+        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 10, 0.02f));
+    }
+
+    [Fact]
+    public void TheGarageIsABuildSceneAndAnAddressableScene()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        Assert.Contains(GarajScene.Name, world.Scenes.BuildSceneNames);
+        Assert.True(world.Scenes.IsAddressable(GarajScene.Name));
+        using (world.Enter()) Addressables.LoadSceneAsync(GarajScene.Name);
+        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20));
+    }
+
+    private static void Click(World world, string path)
+    {
+        using (world.Enter())
+        {
+            var target = GameObject.Find(path);
+            Assert.NotNull(target);
+            target!.GetComponent<Button>()!.onClick.Invoke();
+        }
+    }
+
+    [Fact]
+    public void TheEntryMenuPlaysIntoTheGarageWhoseButtonsDriveTheCarousel()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) SceneManager.LoadScene(GirisScene.Name);
+        world.Step(3);
+        Click(world, GirisScene.PlayButtonName);
+        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20));
+        world.Step(3);
+
+        VehicleSelect carousel;
+        using (world.Enter()) carousel = EngineObject.FindObjectOfType<VehicleSelect>()!;
+        Assert.NotNull(carousel.vehiclePriceText);
+        Assert.NotNull(carousel.SelectButton);
+        Assert.NotNull(carousel.customizeMenu);
+        Assert.Equal("Owned", carousel.vehiclePriceText!.text);
+
+        Click(world, "Next");
+        Assert.Equal(1, carousel.ID);
+        Assert.Equal(GarajScene.GoldPrices[1].ToString(System.Globalization.CultureInfo.InvariantCulture), carousel.vehiclePriceText.text);
+        Assert.True(carousel.Lock!.activeSelf);
+        Assert.False(carousel.SelectButton!.interactable);
+        Click(world, "Previous");
+        Click(world, "Previous");
+        Assert.Equal(0, carousel.ID);
+        Click(world, "Vehicle 7");
+        Assert.Equal(7, carousel.ID);
+        world.Step(2);
+        using (world.Enter()) Assert.Equal("Toros", GameObject.Find("Vehicle Name")!.GetComponent<Text>()!.text);
+
+        Click(world, "Vehicle 0");
+        Click(world, "Customize");
+        Assert.True(carousel.customizeMenu!.activeSelf);
+        Assert.False(carousel.mainMenu!.activeSelf);
+        Click(world, "Customize Menu/Close");
+        Assert.True(carousel.mainMenu.activeSelf);
+
+        Click(world, "Back");
+        Assert.True(world.StepUntil(() => Active(world) == GirisScene.Name, 20));
+    }
+}

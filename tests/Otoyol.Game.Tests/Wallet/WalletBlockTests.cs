@@ -1,0 +1,97 @@
+using System.IO;
+using Otoyol.Content;
+using Otoyol.Content.Blocks;
+using Otoyol.Content.Scenes;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Common;
+using Otoyol.Game.Wallet;
+
+namespace Otoyol.Game.Tests.Wallet;
+
+public class WalletBlockTests
+{
+    private static World GameWorld(out SimulatedAdvertService ads)
+    {
+        var world = new World();
+        ads = new SimulatedAdvertService(world, new AdvertSettings { CountdownSeconds = 2f, InitSeconds = 0.1f, LoadSeconds = 0.1f });
+        world.AddService<IAdvertService>(ads);
+        world.AddSystem(ads);
+        world.AddService<IConsentService>(new SimulatedConsentService(world, new ConsentSettings { FormRequired = false }, null));
+        world.AddService<ILocalizationService>(new LocalizationService(world, Path.Combine(AppContext.BaseDirectory, "assets", "i18n"), "en"));
+        AdvertPanel.Install(world);
+        SceneCatalog.RegisterAll(world);
+        return world;
+    }
+
+    private static bool AdvertReady(World world)
+    {
+        using (world.Enter()) return RewardedAdManager.instance?.rewardedAd?.CanShowAd() == true;
+    }
+
+    private static T_Money Wallet(World world)
+    {
+        using (world.Enter()) return T_Money.instance ?? throw new InvalidOperationException("no wallet");
+    }
+
+    private static T Find<T>(World world, string path) where T : class
+    {
+        using (world.Enter()) return GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + path);
+    }
+
+    [Fact]
+    public void TheBlockShowsTheBalancesAndItsPanelsOpenAndClose()
+    {
+        var world = GameWorld(out _);
+        T_Money wallet;
+        world.Step(1);
+        using (world.Enter()) wallet = WalletBlock.Place(UiKit.Canvas("Canvas"));
+        world.Step(2);
+        Assert.Equal(GameKeys.Money, wallet.totalMoneyKey);
+        Assert.Equal(("20,000", "0", "3"), (wallet.totalMoneyText!.text, wallet.totalGoldText!.text, wallet.totalTicketText!.text));
+        Assert.False(wallet.noGoldPanel!.activeSelf);
+
+        using (world.Enter()) Assert.False(wallet.SpendGold(1));
+        Assert.True(wallet.noGoldPanel.activeSelf);
+        Assert.Equal("Not Enough Gold", Find<Text>(world, "Canvas/Wallet/NoGoldPanel/Card/Title").text);
+        using (world.Enter()) Find<Button>(world, "Canvas/Wallet/NoGoldPanel/Card/CloseButton").onClick.Invoke();
+        Assert.False(wallet.noGoldPanel.activeSelf);
+        Assert.NotNull(wallet.buyClip);
+        Assert.NotNull(wallet.errorClip);
+        Assert.False(world.Capture.ContainsPrefix("Localisation: no en text"));
+    }
+
+    [Fact]
+    public void InTheWalletSceneAWatchedAdvertShowsFullScreenAndAdds5000()
+    {
+        var world = GameWorld(out var ads);
+        using (world.Enter()) SceneManager.LoadScene(CuzdanScene.Name);
+        Assert.True(world.StepUntil(() => AdvertReady(world), 200, 0.05f));
+        var wallet = Wallet(world);
+        Assert.Equal("20,000", wallet.totalMoneyText!.text);
+
+        using (world.Enter()) Find<Button>(world, "Canvas/Actions/WatchAdForMoney").onClick.Invoke();
+        world.Step(3, 0.05f);
+        Assert.StartsWith("Reward in", Find<Text>(world, "AdvertPanel/Overlay/Countdown/Seconds").text, StringComparison.Ordinal);
+        Assert.Equal(20000, wallet.totalMoney);
+
+        Assert.True(world.StepUntil(() => wallet.totalMoney == 25000, 200, 0.05f));
+        using (world.Enter()) Assert.Null(GameObject.Find("AdvertPanel/Overlay"));
+        world.Step(1, 0.05f);
+        Assert.Equal("25,000", wallet.totalMoneyText.text);
+        Assert.Null(ads.ActiveCountdown);
+    }
+
+    [Fact]
+    public void TheAdvertsCloseButtonEndsItWithoutTheReward()
+    {
+        var world = GameWorld(out var ads);
+        using (world.Enter()) SceneManager.LoadScene(CuzdanScene.Name);
+        Assert.True(world.StepUntil(() => AdvertReady(world), 200, 0.05f));
+        using (world.Enter()) Find<Button>(world, "Canvas/Actions/WatchAdForGold").onClick.Invoke();
+        world.Step(5, 0.05f);
+        using (world.Enter()) Find<Button>(world, "AdvertPanel/Overlay/AdvertCloseButton").onClick.Invoke();
+        world.Step(60, 0.05f);
+        Assert.Null(ads.ActiveCountdown);
+        Assert.Equal(0, Wallet(world).totalGold);
+    }
+}
