@@ -33,10 +33,8 @@ public static class GarajScene
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        var canvas = GarageInterface.Build(carousel, out var drive);
-        // WALLET: the wallet block is placed on this canvas here.
+        GarageInterface.Build(carousel, out var drive);
         // TOWN: the drive button gets its scene button into the single-player town here.
-        _ = canvas;
         _ = drive;
     }
 
