@@ -1,0 +1,160 @@
+using System.Linq;
+using Otoyol.Game.Online;
+
+namespace Otoyol.Game.Tests.Online;
+
+public class OnlineSpawnTests
+{
+    [Fact]
+    public void EachClientEndsWithOneVehiclePerPlayerAtItsActorsSpawnPoint()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A", truckId: 0);
+        var b = rig.Add("B", truckId: 6);
+        var c = rig.Add("C", truckId: 6);
+        rig.Room("Üçlü", a, b, c);
+        rig.Steps(30);
+
+        foreach (var client in new[] { a, b, c })
+        {
+            var vehicles = client.Vehicles;
+            Assert.Equal([1, 2, 3], vehicles.Keys.OrderBy(k => k));
+            foreach (var (actor, vehicle) in vehicles)
+            {
+                var at = client.Get(() => vehicle.transform.position);
+                Assert.True((at - OnlineClient.SpawnPoint(0f, actor - 1)).magnitude < 0.01f, $"{client.Nick}: actor {actor} at {at}");
+            }
+            Assert.Equal("Cingankasa", client.Get(() => vehicles[1].name));
+            Assert.Equal("Corolla", client.Get(() => vehicles[3].name));
+            Assert.True(client.Get(() => vehicles[client.Actor].netView!.IsMine));
+        }
+        // Two players with the same vehicle: one template load.
+        Assert.Equal(1, a.LogCount("Addressables prefab yüklendi: Corolla"));
+        Assert.True(c.Logged("Gerekli online araç prefabları hazır. Sayı: 2"));
+    }
+
+    [Fact]
+    public void ALateJoinerSeesTheEarlierVehiclesAndTheyGetHis()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A", truckId: 1);
+        var b = rig.Add("B", truckId: 2);
+        rig.Room("Geç", a, b);
+        var late = rig.Add("Geç kalan", truckId: 7);
+        late.Do(() => late.Manager.JoinRoom("Geç"));
+        rig.UntilSpawned(a, b, late);
+        Assert.True(a.Logged("Yeni giren oyuncunun aracı yüklendi: Toros"));
+        Assert.Equal("Transitminibus", late.Get(() => late.Vehicles[1].name));
+        Assert.Equal("Toros", a.Get(() => a.Vehicles[3].name));
+    }
+
+    [Fact]
+    public void APlayerWhoLeavesDisappearsFromTheOthers()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        var c = rig.Add("C");
+        rig.Room("Ayrılık", a, b, c);
+        b.Do(() => b.Manager.BackToGarage());
+        rig.Until(() => a.VehicleCount == 2 && c.VehicleCount == 2, "B's vehicle is gone");
+        Assert.False(a.Vehicles.ContainsKey(2));
+        Assert.False(c.Vehicles.ContainsKey(2));
+    }
+
+    [Fact]
+    public void RemoteCopiesFollowTheOwnerSmoothlyAndSnapAfterATeleport()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        rig.Room("Sürüş", a, b);
+        var mine = a.Vehicles[1];
+        var copy = b.Vehicles[1];
+        Assert.True(b.Get(() => copy.IsRemote));
+
+        // The owner drives along +Z at 10 m/s. Each state is handed over before the next frame of B (zero-length
+        // frames let B take in what arrived without its clock moving), so B sees a network without delay.
+        float z = a.Get(() => mine.transform.position.z);
+        float lastSeen = b.Get(() => copy.transform.position.z);
+        float biggestStep = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            z += 10f / 60f;
+            a.Do(() => mine.transform.position = new Vector3(mine.transform.position.x, 0f, z));
+            int sent = a.Get(() => mine.StatesSent);
+            a.World.Step(1);
+            if (a.Get(() => mine.StatesSent) > sent)
+            {
+                int received = b.Get(() => copy.StatesReceived);
+                rig.UntilWith(() => b.Get(() => copy.StatesReceived) > received, () => b.World.Step(1, 0f), "B took in the state");
+            }
+            b.World.Step(1);
+            float seen = b.Get(() => copy.transform.position.z);
+            biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
+            lastSeen = seen;
+        }
+        // A quarter of a second behind at most, and no step much longer than the owner's own.
+        Assert.InRange(z - lastSeen, 0f, 2.5f);
+        Assert.True(biggestStep < 0.34f, "largest step " + biggestStep);
+
+        a.Do(() => mine.Teleport(new Vector3(300f, 0f, 300f), Quaternion.identity));
+        rig.Until(() => b.Get(() => (copy.transform.position - new Vector3(300f, 0f, 300f)).magnitude < 0.01f), "the copy snapped to the teleport");
+    }
+
+    [Fact]
+    public void AForgedCarKeyIsNeitherLoadedNorBuilt()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        rig.Room("Kale", a);
+        var forger = rig.Add("Sahte");
+        forger.Do(() =>
+        {
+            Network.LocalPlayer.SetCustomProperties(new NetProperties { [SpawnPointsBinder.CarKeyProp] = "Bomb" });
+            Network.JoinRoom("Kale");
+        });
+        rig.Until(() => forger.InRoom, "the forger is in the room");
+        rig.Until(() => a.Logged("Bilinmeyen araç anahtarı yok sayıldı: Bomb"), "A refuses the key");
+        forger.Do(() => forger.Pool.prefabCache["Bomb"] = forger.World.Assets.HasTemplate("Bomb") ? BuildBomb() : null!);
+        forger.Do(() => Network.Instantiate("Bomb", Vector3.zero, Quaternion.identity));
+        rig.Until(() => a.Logged("Prefab cache içinde yok: Bomb"), "A cannot build the forged vehicle");
+        Assert.False(a.Pool.IsLoaded("Bomb"));
+        Assert.Equal(1, a.VehicleCount);
+        Assert.True(a.Get(() => Network.IsMessageQueueRunning));
+    }
+
+    [Fact]
+    public void ANewcomerWithoutACarKeyIsWaitedForThreeSecondsEvenWhileTheGameIsPaused()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        rig.Room("Bekleme", a);
+        var bare = rig.Add("Çıplak");
+        a.Do(() => Time.timeScale = 0f);
+        bare.Do(() => Network.JoinRoom("Bekleme"));
+        rig.Until(() => bare.InRoom && !a.Get(() => Network.IsMessageQueueRunning), "A waits for the newcomer's key");
+        rig.Steps(150);
+        Assert.False(a.Get(() => Network.IsMessageQueueRunning));
+        rig.Until(() => a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."), "the wait ends");
+        Assert.True(a.Get(() => Network.IsMessageQueueRunning));
+    }
+
+    private static GameObject BuildBomb()
+    {
+        var bomb = GameObject.CreateTemplate("Bomb");
+        bomb.AddComponent<NetView>();
+        return bomb;
+    }
+
+    [Fact]
+    public void OutsideARoomTheMapSpawnDoesNothingAndLeavesTheQueueAlone()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var binder = new GameObject("spawn").AddComponent<SpawnPointsBinder>();
+        world.Step(60);
+        Assert.True(Network.IsMessageQueueRunning);
+        Assert.Equal("", binder.myCarKey);
+    }
+}
