@@ -28,6 +28,7 @@ public static class GarajScene
         var room = new GameObject("Showroom");
         BuildRoom(room.transform);
         var point = BuildTurntable(room.transform);
+        StaticBatcher.Combine(room);
         BuildLights(room.transform);
         BuildCamera();
 
