@@ -13,6 +13,9 @@ public static class GarajScene
 {
     public const string Name = "garaj";
 
+    /// <summary>The addressable key of the single-player town the drive button loads.</summary>
+    public const string TownSceneKey = "sehir";
+
     /// <summary>Gold price of each vehicle, in the order of <see cref="VehicleKeys.cars"/>. Vehicle 0 is granted on the first run.</summary>
     public static readonly int[] GoldPrices = { 0, 10, 20, 30, 45, 60, 80, 100 };
 
@@ -25,6 +28,7 @@ public static class GarajScene
         var room = new GameObject("Showroom");
         BuildRoom(room.transform);
         var point = BuildTurntable(room.transform);
+        StaticBatcher.Combine(room);
         BuildLights(room.transform);
         BuildCamera();
 
@@ -34,8 +38,9 @@ public static class GarajScene
         carousel.point = point;
 
         GarageInterface.Build(carousel, out var drive);
-        // TOWN: the drive button gets its scene button into the single-player town here.
-        _ = drive;
+        var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
+        toTown.sceneName = TownSceneKey;
+        toTown.isSingleModeButton = true;
     }
 
     private static Material Paint(string name, Color color, float smoothness = 0.3f, Color? emission = null)
