@@ -34,7 +34,7 @@ public static class GarageInterface
 
         var top = UiKit.Box(main, "Top Bar", UiKit.Chip, UiKit.Top, new Vector2(0f, -12f), new Vector2(1896f, 112f), 24f, UiKit.Top).gameObject;
         UiKit.Localize(UiKit.Label(top, "Title", "", 46, UiKit.Ink, Left, new Vector2(250f, 0f), new Vector2(260f, 80f), TextAnchor.MiddleLeft, bold: true, pivot: Left), "garage.title");
-        Caption(UiKit.Button(top, "Back", "", Slate, Left, new Vector2(20f, 0f), new Vector2(200f, 72f), 30, Left), "common.back", "‹  ");
+        Caption(UiKit.Button(top, "Back", "", Slate, Left, new Vector2(20f, 0f), new Vector2(200f, 72f), 30, Left), "common.back");
         Caption(UiKit.Button(top, "Shop", "", UiKit.Blue, Left, new Vector2(500f, 0f), new Vector2(200f, 72f), 30, Left), "common.shop");
         Caption(UiKit.Button(top, GoldOfferButtonName, "", UiKit.Gold, Left, new Vector2(720f, 0f), new Vector2(200f, 72f), 30, Left, UiKit.AccentInk), "common.gold", "+ ");
         top.transform.Find("Back")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.hoems);
@@ -52,9 +52,9 @@ public static class GarageInterface
         var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 272f), new Vector2(170f, 58f), 29f, Centre).gameObject;
         UiKit.Localize(UiKit.FillLabel(lockBadge, "Text", "", 28, UiKit.Ink, TextAnchor.MiddleCenter, bold: true), "common.locked");
 
-        UiKit.Button(main, "Previous", "‹", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
+        UiKit.Button(main, "Previous", "<", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID - 1));
-        UiKit.Button(main, "Next", "›", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
+        UiKit.Button(main, "Next", ">", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID + 1));
 
         var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 180f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
@@ -63,7 +63,7 @@ public static class GarageInterface
         select.onClick.AddListener(carousel.SelectCar);
         Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 180f), new Vector2(260f, 84f), 32, Right), "garage.customize")
             .onClick.AddListener(carousel.OpenCustomizeMenu);
-        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive", "", "  ›");
+        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive");
 
         var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1840f, 84f));
         for (int i = 0; i < VehicleKeys.Count; i++)
