@@ -75,4 +75,20 @@ public class TownSceneTests
         Assert.True(Vector3.Distance(new Vector3(point.x, 0f, point.z), new Vector3(car.transform.position.x, 0f, car.transform.position.z)) < 0.5f);
         Assert.True(car.speed < 2f, "speed " + car.speed);
     }
+
+    [Fact]
+    public void AnyBrakeDeviceLightsTheBrakeLamps()
+    {
+        var world = Town(truckId: 4);
+        using var scope = world.Enter();
+        var lights = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.GetComponent<CarLightsController>()!;
+
+        InputManager.pedals.brake = 1f;
+        world.Step(2);
+        Assert.True(lights.braking);
+        Assert.Equal(4f, lights.brakeMat!.GetColor(CarLightsController.EmissionColor).r, 3);
+        InputManager.pedals.brake = 0f;
+        world.Step(2);
+        Assert.False(lights.braking);
+    }
 }
