@@ -34,6 +34,7 @@ public static class GarajScene
         carousel.point = point;
 
         var canvas = GarageInterface.Build(carousel, out var drive);
+        LobbyBlock.Build(canvas, carousel.mainMenu!);
         // WALLET: the wallet block is placed on this canvas here.
         // TOWN: the drive button gets its scene button into the single-player town here.
         _ = canvas;
