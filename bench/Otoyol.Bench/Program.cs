@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "vehicles") return Vehicles.VehicleBench.Run(args);
         if (args.Length > 0 && args[0] == "net") return Net.NetBench.Run(args);
         Console.Error.WriteLine("usage: Otoyol.Bench vehicles|net");
         return 2;

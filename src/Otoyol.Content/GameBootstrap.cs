@@ -4,8 +4,10 @@ using System.IO;
 using System.Linq;
 using Otoyol.Engine;
 using Otoyol.Engine.Core;
+using Otoyol.Content.Blocks;
 using Otoyol.Engine.Logging;
 using Otoyol.Engine.Scenes;
+using Otoyol.Engine.Services;
 using Otoyol.Engine.Storage;
 using Otoyol.Engine.Timing;
 
@@ -61,9 +63,22 @@ public static class GameBootstrap
 
         SceneCatalog.RegisterAll(world);
         EngineSystems.AddPresentation(world);
+        InstallServices(world, store);
 
         string start = options.Scene ?? world.Scenes.BuildSceneNames.FirstOrDefault() ?? "";
         using (world.Enter()) SceneManager.LoadScene(start);
         return world;
+    }
+
+    /// <summary>The platform services from the settings file, in the stored language, with the advert drawn in the window.</summary>
+    private static void InstallServices(World world, SettingsStore store)
+    {
+        if (world.GetService<IAdvertService>() is null)
+        {
+            var settings = GameSettingsLoader.LoadDefault(world.Logger);
+            if (store.HasKey(LanguageKey)) settings.Localization.StartupLocale = store.GetInt(LanguageKey) == 0 ? "tr" : "en";
+            PlatformServices.Install(world, settings);
+        }
+        if (world.GetService<IAdvertPresenter>() is null) AdvertPanel.Install(world);
     }
 }

@@ -18,5 +18,6 @@ public static class SceneCatalog
         world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);
         world.Scenes.Register(OnlineSehirScene.Name, OnlineSehirScene.Build, buildScene: false, addressable: true);
         world.Scenes.Register(OnlineKoyScene.Name, OnlineKoyScene.Build, buildScene: false, addressable: true);
+        world.Scenes.Register(DriveDemoScene.Name, DriveDemoScene.Build);
     }
 }

@@ -23,9 +23,10 @@ public static class LobbyBlock
     private static readonly Color Blue = new(0.22f, 0.5f, 0.88f);
     private static readonly Color Green = new(0.2f, 0.68f, 0.38f);
 
-    /// <summary>Adds the lobby to the garage canvas and its opening button to <paramref name="mainMenu"/>; returns the lobby panel.</summary>
-    public static GameObject Build(GameObject canvas, GameObject mainMenu)
+    /// <summary>Adds the lobby to the canvas of <paramref name="mainMenu"/> and its opening button to the menu; returns the lobby panel.</summary>
+    public static GameObject Build(GameObject mainMenu)
     {
+        var canvas = mainMenu.transform.parent!.gameObject;
         var panel = UIControls.CreatePanel(canvas.transform, PanelName, Style, Style.panel);
         panel.cornerRadius = 26f;
         panel.rectTransform.Place(UiKit.Centre, new Vector2(0f, -20f), new Vector2(1640f, 900f), UiKit.Centre);

@@ -1,31 +1,32 @@
 using System;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.UI;
 
 namespace Otoyol.Content.Blocks;
 
 /// <summary>
-/// Placement helpers over the toolkit's standard controls, and the few colours beyond the toolkit's style that the
-/// game's blocks share (balance icons, positive and warning actions).
+/// Placement helpers over the toolkit's standard controls in the game's palette, and the few colours beyond it that
+/// the blocks share (balance icons, money and gold actions).
 /// </summary>
 public static class UiKit
 {
-    private static UIStyle S => UIStyle.Default;
+    private static UIStyle S => GamePalette.Style;
 
-    public static Color Ink => S.text;
-    public static Color InkDim => S.mutedText;
-    public static Color Accent => S.accent;
-    public static Color AccentInk => S.accentText;
-    public static Color Card => new(S.panel.r + 0.02f, S.panel.g + 0.03f, S.panel.b + 0.05f, 0.98f);
-    public static Color CardEdge => S.track;
-    public static Color Field => S.field;
+    public static Color Ink => GamePalette.Text;
+    public static Color InkDim => GamePalette.MutedText;
+    public static Color Accent => GamePalette.Amber;
+    public static Color AccentInk => GamePalette.AmberText;
+    public static Color Card => GamePalette.PanelSolid;
+    public static Color CardEdge => GamePalette.Track;
+    public static Color Field => GamePalette.Field;
+    public static Color Positive => GamePalette.Teal;
+    public static Color Danger => GamePalette.Red;
     public static readonly Color Chip = new(0.04f, 0.05f, 0.08f, 0.82f);
     public static readonly Color Backdrop = new(0.01f, 0.02f, 0.04f, 0.68f);
     public static readonly Color Blue = new(0.17f, 0.50f, 0.90f);
-    public static readonly Color Positive = new(0.18f, 0.68f, 0.36f);
     public static readonly Color Caution = new(0.96f, 0.62f, 0.13f);
-    public static readonly Color Danger = new(0.85f, 0.25f, 0.24f);
     public static readonly Color Gold = new(1f, 0.79f, 0.18f);
     public static readonly Color GoldDeep = new(0.80f, 0.55f, 0.08f);
     public static readonly Color MoneyGreen = new(0.16f, 0.62f, 0.32f);

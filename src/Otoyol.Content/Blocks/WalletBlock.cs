@@ -1,4 +1,5 @@
 using System;
+using Otoyol.Content.Audio;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -35,8 +36,8 @@ public static class WalletBlock
         wallet.noTicketPanel = ShortPanel(root, "NoTicketPanel", "wallet.noTickets.title", "wallet.noTickets.message", TicketIcon);
         RewardPanel(root, wallet);
 
-        wallet.buyClip = AudioClip.FromSamples("wallet-buy", BuySound(), SoundSynth.SampleRate);
-        wallet.errorClip = AudioClip.FromSamples("wallet-error", ErrorSound(), SoundSynth.SampleRate);
+        wallet.buyClip = GameSounds.Purchase;
+        wallet.errorClip = GameSounds.Error;
         return wallet;
     }
 
@@ -131,23 +132,5 @@ public static class WalletBlock
             new Vector2(190f, 44f), new Vector2(340f, 92f), 34, UiKit.Bottom, UiKit.AccentInk), "wallet.claimDouble");
         panel.SetActive(false);
         wallet.timedMoneyRewardPanel = panel;
-    }
-
-    // ---- sounds ----
-
-    /// <summary>Two bright chimes, a rising third apart.</summary>
-    private static float[] BuySound()
-    {
-        var first = SoundSynth.Tone(1046f, 1046f, 0.18f, SynthWave.Sine, 0.5f, decay: 10f);
-        var second = SoundSynth.Tone(1318f, 1318f, 0.32f, SynthWave.Sine, 0.5f, decay: 8f);
-        var sparkle = SoundSynth.Tone(2637f, 2637f, 0.2f, SynthWave.Triangle, 0.12f, decay: 14f);
-        return SoundSynth.Normalize(SoundSynth.Mix(SoundSynth.Mix(first, second, 0.09f), sparkle, 0.09f), 0.7f);
-    }
-
-    /// <summary>A short low double buzz.</summary>
-    private static float[] ErrorSound()
-    {
-        var buzz = SoundSynth.Tone(196f, 174f, 0.14f, SynthWave.Square, 0.3f, decay: 6f);
-        return SoundSynth.Normalize(SoundSynth.Mix(buzz, SoundSynth.Tone(165f, 147f, 0.2f, SynthWave.Square, 0.3f, decay: 6f), 0.16f), 0.55f);
     }
 }

@@ -33,11 +33,9 @@ public static class GarajScene
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        var canvas = GarageInterface.Build(carousel, out var drive);
-        LobbyBlock.Build(canvas, carousel.mainMenu!);
-        // WALLET: the wallet block is placed on this canvas here.
+        GarageInterface.Build(carousel, out var drive);
+        LobbyBlock.Build(carousel.mainMenu!);
         // TOWN: the drive button gets its scene button into the single-player town here.
-        _ = canvas;
         _ = drive;
     }
 

@@ -16,8 +16,13 @@ internal enum HostKind
 /// <summary>One Jitter body and the colliders whose shapes it carries.</summary>
 internal sealed class BodyHost
 {
-    public BodyHost(HostKind kind, JRigidBody body, Rigidbody? rigidbody, Collider? solo)
+    private readonly PhysicsSystem owner;
+    private bool dirty = true;
+
+    public BodyHost(PhysicsSystem owner, HostKind kind, JRigidBody body, Rigidbody? rigidbody, Collider? solo)
     {
+        this.owner = owner;
+        owner.rebuildPending = true;
         Kind = kind;
         Body = body;
         Rigidbody = rigidbody;
@@ -34,7 +39,15 @@ internal sealed class BodyHost
     public readonly List<Collider> Colliders = new();
 
     /// <summary>Shapes or mass must be built again before the next step or query.</summary>
-    public bool Dirty = true;
+    public bool Dirty
+    {
+        get => dirty;
+        set
+        {
+            dirty = value;
+            if (value) owner.rebuildPending = true;
+        }
+    }
 
     /// <summary>The body has been built at least once and its pose belongs to the simulation.</summary>
     public bool Built;

@@ -34,9 +34,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private readonly List<BodyHost> characterHosts = new();
     private readonly Dictionary<ulong, IColliderShape> shapeOwners = new();
     private readonly List<IPhysicsStepListener> listeners = new();
+    private readonly List<BallJoint> joints = new();
     private IPhysicsStepListener[] listenerSnapshot = Array.Empty<IPhysicsStepListener>();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private bool structureDirty;
+
+    /// <summary>Something must be rebuilt before the next step or query.</summary>
+    internal bool rebuildPending;
     private float stepDeltaTime = 0.02f;
 
     private PhysicsSystem(World world)
@@ -252,7 +256,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         rb.system = this;
         if (rb.host is not null) return;
         var body = J.CreateRigidBody();
-        var host = new BodyHost(HostKind.Rigid, body, rb, null);
+        var host = new BodyHost(this, HostKind.Rigid, body, rb, null);
         body.Tag = host;
         rb.host = host;
         rigidHosts.Add(host);
@@ -279,7 +283,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private BodyHost CreateOwnHost(Collider c, HostKind kind)
     {
         var body = J.CreateRigidBody();
-        var host = new BodyHost(kind, body, null, c);
+        var host = new BodyHost(this, kind, body, null, c);
         body.Tag = host;
         (kind == HostKind.Character ? characterHosts : staticHosts).Add(host);
         return host;
@@ -287,6 +291,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void RemoveHost(BodyHost h)
     {
+        rebuildPending = true;
         foreach (var s in h.Body.Shapes) shapeOwners.Remove(s.ShapeId);
         if (jworld is not null && !jworld.IsDisposed) jworld.Remove(h.Body);
         rigidHosts.Remove(h);
@@ -305,7 +310,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Puts every collider on the body it belongs to and rebuilds what changed.</summary>
     internal void Flush()
     {
-        if (jworld is null && colliders.Count == 0 && rigidHosts.Count == 0) return;
+        if (!structureDirty && !rebuildPending) return;
+        rebuildPending = false;
         if (structureDirty)
         {
             structureDirty = false;
@@ -331,6 +337,47 @@ public sealed partial class PhysicsSystem : IWorldSystem
         RebuildDirty(rigidHosts);
         RebuildDirty(staticHosts);
         RebuildDirty(characterHosts);
+        if (joints.Count > 0) UpdateJoints();
+    }
+
+    internal void Register(BallJoint joint)
+    {
+        if (!joints.Contains(joint)) joints.Add(joint);
+        rebuildPending = true;
+    }
+
+    internal void Unregister(BallJoint joint)
+    {
+        joints.Remove(joint);
+        DropConstraint(joint);
+    }
+
+    private void DropConstraint(BallJoint joint)
+    {
+        if (joint.constraint is { IsValid: true } c && jworld is { IsDisposed: false }) jworld.Remove(c);
+        joint.constraint = null;
+        joint.hostA = joint.hostB = null;
+    }
+
+    /// <summary>Makes, remakes or drops the Jitter constraint of each joint as its bodies come and go.</summary>
+    private void UpdateJoints()
+    {
+        foreach (var joint in joints)
+        {
+            var a = joint.GetComponentInParent<Rigidbody>()?.host;
+            var b = joint.connectedBody?.host;
+            bool stale = joint.dirty || joint.constraint is not { IsValid: true } || !ReferenceEquals(a, joint.hostA) || !ReferenceEquals(b, joint.hostB);
+            if (!stale) continue;
+            DropConstraint(joint);
+            joint.dirty = false;
+            if (a is not { Built: true } || (joint.connectedBody is not null && b is not { Built: true }) || ReferenceEquals(a, b)) continue;
+            var body2 = b?.Body ?? J.NullBody;
+            var c = J.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a.Body, body2);
+            c.Initialize(joint.transform.TransformPoint(joint.anchor).J());
+            joint.constraint = c;
+            joint.hostA = a;
+            joint.hostB = b;
+        }
     }
 
     private void RebuildDirty(List<BodyHost> hosts)
@@ -523,6 +570,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         body.Friction = rb.friction;
         body.Restitution = 0f;
+        float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);
+        body.DeactivationThreshold = (sleepSpeed, sleepSpeed);
     }
 
     /// <summary>A value that changes when a collider below the body is moved, turned or scaled relative to it.</summary>

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     [SerializeField] private bool m_CenterOfMassSet;
     [SerializeField] private Vector3 m_CenterOfMass;
     [SerializeField] private float m_Friction = 0.6f;
+    [SerializeField] private float m_SleepThreshold = 0.005f;
 
     internal BodyHost? host;
     internal PhysicsSystem? system;
@@ -49,6 +50,17 @@ public sealed class Rigidbody : Component
         {
             m_Friction = Mathf.Max(0f, value);
             if (host is not null) host.Body.Friction = m_Friction;
+        }
+    }
+
+    /// <summary>Kinetic energy per kilogram below which a body still for a second falls asleep.</summary>
+    public float sleepThreshold
+    {
+        get => m_SleepThreshold;
+        set
+        {
+            m_SleepThreshold = Mathf.Max(0f, value);
+            if (host is not null) system?.MotionChanged(this);
         }
     }
 
@@ -132,13 +144,21 @@ public sealed class Rigidbody : Component
             Quaternion r = h.Body.Orientation.Q();
             return h.Body.Position.V() - r * h.ComLocal;
         }
-        set => system!.Teleport(this, value, rotation);
+        set
+        {
+            if (system is null) transform.position = value;
+            else system.Teleport(this, value, rotation);
+        }
     }
 
     public Quaternion rotation
     {
         get => host is { Built: true } h ? h.Body.Orientation.Q() : transform.rotation;
-        set => system!.Teleport(this, position, value);
+        set
+        {
+            if (system is null) transform.rotation = value;
+            else system.Teleport(this, position, value);
+        }
     }
 
     /// <summary>Centre of mass relative to the transform's origin, in its rotated frame.</summary>
@@ -166,9 +186,10 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => host is { Built: true } h && !h.Body.IsActive;
 
+    /// <summary>Puts the body (and what rests on it) to sleep now; a force, a contact or <see cref="WakeUp"/> wakes it.</summary>
     public void Sleep()
     {
-        if (host is { } h && !m_IsKinematic) h.Body.SetActivationState(false);
+        if (host is { Built: true } h && !m_IsKinematic && h.Body.IsActive) system?.J.ForceSleepIsland(h.Body.Island);
     }
 
     public void WakeUp()
@@ -205,24 +226,27 @@ public sealed class Rigidbody : Component
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(rotation * force, mode);
 
-    /// <summary>A force at a world point; it also turns the body. Impulses act at once.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    /// <summary>
+    /// A force at a world point; it also turns the body. Impulses act at once. With <paramref name="wakeUp"/> false a
+    /// sleeping body ignores it, so force generators that act every step (wheels) still let a parked body sleep.
+    /// </summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force, bool wakeUp = true)
     {
         if (BuiltHost() is not { } h || m_IsKinematic) return;
         var p = worldPoint.J();
         switch (mode)
         {
             case ForceMode.Force:
-                h.Body.AddForce(force.J(), p, true);
+                h.Body.AddForce(force.J(), p, wakeUp);
                 break;
             case ForceMode.Acceleration:
-                h.Body.AddForce((force * m_Mass).J(), p, true);
+                h.Body.AddForce((force * m_Mass).J(), p, wakeUp);
                 break;
             case ForceMode.Impulse:
-                h.Body.ApplyImpulse(force.J(), p, true);
+                h.Body.ApplyImpulse(force.J(), p, wakeUp);
                 break;
             case ForceMode.VelocityChange:
-                h.Body.ApplyImpulse((force * m_Mass).J(), p, true);
+                h.Body.ApplyImpulse((force * m_Mass).J(), p, wakeUp);
                 break;
         }
     }

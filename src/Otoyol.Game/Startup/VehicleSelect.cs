@@ -1,6 +1,7 @@
 using System.Globalization;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.Game.Wallet;
 
 namespace Otoyol.Game.Startup;
 
@@ -23,7 +24,7 @@ public class VehicleSelect : GameBehaviour
     public Text? vehiclePriceText;
     public GameObject? Loading;
     public int ID;
-    public IGarageWallet? tMoney;
+    public T_Money? tMoney;
     public GameObject? mainMenu;
     public GameObject? customizeMenu;
     public GameObject? selectButtons;
@@ -48,7 +49,7 @@ public class VehicleSelect : GameBehaviour
             Log.Error("Spawn point yok!");
             return;
         }
-        tMoney = FindObjectOfType<IGarageWallet>();
+        tMoney = FindObjectOfType<T_Money>();
         if (Prefs.GetInt(GameKeys.FirstRun) != OwnedFlag.On)
         {
             Prefs.SetInt(GameKeys.TruckOwned(0), OwnedFlag.On);
@@ -193,10 +194,10 @@ public class VehicleSelect : GameBehaviour
     {
         if (IsOwned(ID)) return;
         int price = PriceOf(ID);
-        if (tMoney is null) return;
+        if (tMoney == null) return;
         if (tMoney.totalGold >= price)
         {
-            int gold = Mathf.Clamp(tMoney.totalGold - price, 0, 999);
+            int gold = Mathf.Clamp(tMoney.totalGold - price, 0, T_Money.MAX_GOLD);
             tMoney.totalGold = gold;
             Prefs.SetInt(tMoney.totalGoldKey, gold);
             tMoney.UpdateDisplay();

@@ -1,5 +1,9 @@
+using Otoyol.Engine.Audio;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Common;
 using Otoyol.Game.Startup;
+using Otoyol.Game.Tests.Wallet;
+using Otoyol.Game.Wallet;
 
 namespace Otoyol.Game.Tests.Startup;
 
@@ -11,25 +15,13 @@ internal sealed class GarageFixture
         public int index;
     }
 
-    public sealed class TestWallet : GameBehaviour, IGarageWallet
-    {
-        public int gold;
-        public readonly List<int> sounds = new();
-        public int displays;
-        public GameObject? panel;
-
-        public int totalGold { get => gold; set => gold = value; }
-        public string totalGoldKey => "TOTAL_GOLD";
-        public GameObject? noGoldPanel => panel;
-        public void UpdateDisplay() => displays++;
-        public void PlayAudio(int id) => sounds.Add(id);
-    }
-
     public static readonly int[] Prices = { 0, 10, 20, 30, 40, 50, 60, 70 };
 
     public readonly World World;
     public VehicleSelect? Select;
-    public TestWallet? Wallet;
+    public T_Money? Wallet;
+    public Text? GoldLabel;
+    public readonly RecordingAudioBackend Sound = new();
     public Text Price = null!;
     public Button? SelectButton;
     public GameObject? LockBadge;
@@ -40,6 +32,8 @@ internal sealed class GarageFixture
     {
         World = new World();
         World.Assets.LoadFrames = loadFrames;
+        World.AddSystem(new AudioSystem(Sound));
+        if (gold is { } g) World.Store.SetInt("TOTAL_GOLD", g);
         for (int i = 0; i < Prices.Length; i++)
         {
             int index = i;
@@ -50,19 +44,24 @@ internal sealed class GarageFixture
                 return t;
             });
         }
-        World.Scenes.Register("garaj", _ => Build(gold, withWallet));
+        World.Scenes.Register("garaj", _ => Build(withWallet));
         World.Scenes.Register("giris", _ => new GameObject("menu"));
         World.Scenes.Register("Shop", _ => new GameObject("shop"));
     }
 
-    private void Build(int? gold, bool withWallet)
+    private void Build(bool withWallet)
     {
         if (withWallet)
         {
-            Wallet = new GameObject("wallet").AddComponent<TestWallet>();
-            Wallet.gold = gold ?? 0;
-            Wallet.panel = new GameObject("noGold");
-            Wallet.panel.SetActive(false);
+            var go = new GameObject("wallet", typeof(AudioSource));
+            go.GetComponent<AudioSource>()!.playOnAwake = false;
+            Wallet = go.AddComponent<T_Money>();
+            Wallet.totalMoneyKey = GameKeys.Money;
+            Wallet.noGoldPanel = go.CreateChild("noGold");
+            GoldLabel = go.CreateChild("gold", typeof(Text)).GetComponent<Text>();
+            Wallet.totalGoldText = GoldLabel;
+            Wallet.buyClip = AudioClip.FromSamples("buy", new float[2205], 44100);
+            Wallet.errorClip = AudioClip.FromSamples("error", new float[2205], 44100);
         }
         var point = new GameObject("point");
         point.transform.position = new Vector3(0f, 0.1f, 2f);
@@ -87,6 +86,13 @@ internal sealed class GarageFixture
         using (World.Enter()) SceneManager.LoadScene("garaj");
         World.StepUntil(() => Select != null, 20);
         World.Step(3);
+    }
+
+    /// <summary>The sounds started so far (sounds start at the end of a frame, so this steps one).</summary>
+    public IReadOnlyList<string> Played()
+    {
+        World.Step(1);
+        return Sound.Started;
     }
 
     public TestVehicle[] Shown()

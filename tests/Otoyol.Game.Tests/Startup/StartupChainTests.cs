@@ -1,4 +1,5 @@
 using Otoyol.Content;
+using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Startup;
@@ -101,5 +102,38 @@ public class StartupChainTests
 
         Click(world, "Back");
         Assert.True(world.StepUntil(() => Active(world) == GirisScene.Name, 20));
+    }
+
+    [Fact]
+    public void TheFirstPurchaseIsWithinReachOfTheStartingMoney()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) SceneManager.LoadScene(GarajScene.Name);
+        world.Step(5);
+        Assert.Equal(0, T_MoneyGold(world));
+
+        Click(world, GarageInterface.GoldOfferButtonName);
+        Click(world, "Gold Offer/Convert");
+        world.Step(1);
+        Click(world, "Next");
+        Click(world, "Buy");
+        world.Step(1);
+        using (world.Enter())
+        {
+            Assert.Equal(3, Prefs.GetInt("Truck1"));
+            Assert.Equal(10 - GarajScene.GoldPrices[1], Prefs.GetInt("TOTAL_GOLD"));
+        }
+        Click(world, "Select");
+        using (world.Enter()) Assert.Equal(1, Prefs.GetInt("TruckID"));
+
+        // Every further vehicle is a matter of adverts (one gold each) and money earned on the road.
+        for (int i = 1; i < GarajScene.GoldPrices.Length; i++) Assert.True(GarajScene.GoldPrices[i] > GarajScene.GoldPrices[i - 1]);
+        Assert.True(GarajScene.GoldPrices[^1] <= 999);
+    }
+
+    private static int T_MoneyGold(World world)
+    {
+        using (world.Enter()) return T_Money.instance!.totalGold;
     }
 }

@@ -69,23 +69,24 @@ public class VehicleSelectTests
         Assert.False(g.SelectButton!.interactable);
         using (g.World.Enter()) g.Select!.BuyCar();
 
-        Assert.Equal(goldAfter, g.Wallet!.gold);
+        Assert.Equal(goldAfter, g.Wallet!.totalGold);
         Assert.Equal(bought ? 3 : -1, g.Stored("Truck3"));
         Assert.Equal(-1, g.Stored(GameKeys.TruckID));
         if (bought)
         {
             Assert.Equal(goldAfter, g.Stored("TOTAL_GOLD"));
-            Assert.Equal(new[] { 0 }, g.Wallet.sounds);
+            Assert.Equal(goldAfter.ToString(System.Globalization.CultureInfo.CurrentCulture), g.GoldLabel!.text);
+            Assert.Equal(new[] { "buy" }, g.Played());
             Assert.Equal("Owned", g.Price.text);
             Assert.False(g.LockBadge!.activeSelf);
             Assert.False(g.BuyButton!.activeSelf);
             Assert.True(g.SelectButton.interactable);
-            Assert.False(g.Wallet.panel!.activeSelf);
+            Assert.False(g.Wallet.noGoldPanel!.activeSelf);
         }
         else
         {
-            Assert.Equal(new[] { 1 }, g.Wallet.sounds);
-            Assert.True(g.Wallet.panel!.activeSelf);
+            Assert.Equal(new[] { "error" }, g.Played());
+            Assert.True(g.Wallet.noGoldPanel!.activeSelf);
             Assert.Equal("30", g.Price.text);
         }
     }
@@ -96,8 +97,8 @@ public class VehicleSelectTests
         var g = new GarageFixture(gold: 500);
         g.EnterGarage();
         using (g.World.Enter()) g.Select!.BuyCar();
-        Assert.Empty(g.Wallet!.sounds);
-        Assert.Equal(500, g.Wallet.gold);
+        Assert.Empty(g.Played());
+        Assert.Equal(500, g.Wallet!.totalGold);
 
         var bare = new GarageFixture(withWallet: false);
         bare.EnterGarage();

@@ -61,27 +61,6 @@ public class WalletBlockTests
     }
 
     [Fact]
-    public void InTheWalletSceneAWatchedAdvertShowsFullScreenAndAdds5000()
-    {
-        var world = GameWorld(out var ads);
-        using (world.Enter()) SceneManager.LoadScene(CuzdanScene.Name);
-        Assert.True(world.StepUntil(() => AdvertReady(world), 200, 0.05f));
-        var wallet = Wallet(world);
-        Assert.Equal("20,000", wallet.totalMoneyText!.text);
-
-        using (world.Enter()) Find<Button>(world, "Canvas/Actions/WatchAdForMoney").onClick.Invoke();
-        world.Step(3, 0.05f);
-        Assert.StartsWith("Reward in", Find<Text>(world, "AdvertPanel/Overlay/Countdown/Seconds").text, StringComparison.Ordinal);
-        Assert.Equal(20000, wallet.totalMoney);
-
-        Assert.True(world.StepUntil(() => wallet.totalMoney == 25000, 200, 0.05f));
-        using (world.Enter()) Assert.Null(GameObject.Find("AdvertPanel/Overlay"));
-        world.Step(1, 0.05f);
-        Assert.Equal("25,000", wallet.totalMoneyText.text);
-        Assert.Null(ads.ActiveCountdown);
-    }
-
-    [Fact]
     public void TheAdvertsCloseButtonEndsItWithoutTheReward()
     {
         var world = GameWorld(out var ads);

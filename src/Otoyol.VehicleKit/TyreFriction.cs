@@ -1,0 +1,46 @@
+using System;
+using Otoyol.Engine.Mathematics;
+
+namespace Otoyol.VehicleKit;
+
+/// <summary>
+/// A tyre's grip against slip, on Pacejka's curve: force / load = grip * peak * sin(shape * atan(B s - E (B s - atan(B s))))
+/// with B = <see cref="stiffness"/> and E = <see cref="curvature"/>. The slip is the slip ratio along the wheel and the
+/// slip angle (radians) across it.
+/// </summary>
+[Serializable]
+public struct TyreFriction
+{
+    public float stiffness;
+    public float shape;
+    public float peak;
+    public float curvature;
+
+    /// <summary>Multiplier on the whole curve (behaviour presets and surfaces change it).</summary>
+    public float grip;
+
+    public TyreFriction(float stiffness, float shape, float peak, float curvature, float grip = 1f)
+    {
+        this.stiffness = stiffness;
+        this.shape = shape;
+        this.peak = peak;
+        this.curvature = curvature;
+        this.grip = grip;
+    }
+
+    /// <summary>Along the wheel: strongest at a slip ratio of about 0.13, about 80 % when locked.</summary>
+    public static TyreFriction Forward => new(14f, 1.45f, 1.0f, 0.1f);
+
+    /// <summary>Across the wheel: strongest at about 10 degrees of slip angle.</summary>
+    public static TyreFriction Sideways => new(11f, 1.4f, 1.0f, 0.1f);
+
+    /// <summary>Force per unit of load for a slip; odd in the slip.</summary>
+    public readonly float Evaluate(float slip)
+    {
+        float bs = stiffness * slip;
+        return grip * peak * MathF.Sin(shape * MathF.Atan(bs - curvature * (bs - MathF.Atan(bs))));
+    }
+
+    /// <summary>The most force per unit of load the tyre can give.</summary>
+    public readonly float MaxForce => grip * peak;
+}
