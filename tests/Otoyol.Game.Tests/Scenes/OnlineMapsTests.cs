@@ -112,6 +112,24 @@ public class OnlineMapsTests
         }
     }
 
+    [Fact]
+    public void TheServerOptionNamesTheRoomServer()
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-online-" + Guid.NewGuid().ToString("N"));
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Server = "10.1.2.3:6123", ConsoleLog = false, Scene = OnlineKoyScene.Name });
+        try
+        {
+            using var scope = world.Enter();
+            Assert.Equal("10.1.2.3", Network.Settings.ServerHost);
+            Assert.Equal(6123, Network.Settings.ServerPort);
+        }
+        finally
+        {
+            world.Dispose();
+            System.IO.Directory.Delete(dir, true);
+        }
+    }
+
     private static World Game(int port, string nick)
     {
         var world = new World();
