@@ -1,6 +1,7 @@
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Game.Common;
@@ -25,6 +26,11 @@ public static class GarajScene
         var room = new GameObject("Showroom");
         BuildRoom(room.transform);
         var point = BuildTurntable(room.transform);
+        // The vehicle on show is a complete drivable one: it stands on the turntable.
+        var stand = new GameObject("Turntable Floor", typeof(BoxCollider));
+        stand.transform.SetParent(room.transform, false);
+        stand.transform.localPosition = new Vector3(0f, point.position.y - 0.5f, 0f);
+        stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
         BuildLights(room.transform);
         BuildCamera();
 
@@ -35,8 +41,9 @@ public static class GarajScene
 
         GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
-        // TOWN: the drive button gets its scene button into the single-player town here.
-        _ = drive;
+        var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
+        toTown.sceneName = TownScene.Name;
+        toTown.isSingleModeButton = true;
     }
 
     private static Material Paint(string name, Color color, float smoothness = 0.3f, Color? emission = null)
