@@ -41,6 +41,7 @@ public static class GarajScene
         carousel.point = point;
 
         GarageInterface.Build(carousel, out var drive);
+        LobbyBlock.Build(carousel.mainMenu!);
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;
