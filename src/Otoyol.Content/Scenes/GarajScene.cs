@@ -70,7 +70,7 @@ public static class GarajScene
         var panel = Paint("Ceiling Lamp", Color.white, 0.5f, new Color(1f, 0.97f, 0.9f) * 2.2f);
         var tile = Paint("Floor Line", new Color(0.28f, 0.29f, 0.31f), 0.6f);
 
-        const float width = 24f, depth = 26f, height = 6.5f;
+        const float width = 26f, depth = 30f, height = 6.5f;
         Primitives.Create(PrimitiveType.Cube, "Floor", floor, parent, new Vector3(0f, -0.05f, 2f), Vector3.zero, new Vector3(width, 0.1f, depth));
         for (int i = -5; i <= 5; i++)
             Primitives.Create(PrimitiveType.Cube, "Floor Line", tile, parent, new Vector3(i * 2f, 0.002f, 2f), Vector3.zero, new Vector3(0.04f, 0.004f, depth));
@@ -120,7 +120,7 @@ public static class GarajScene
         var point = new GameObject("point");
         point.transform.SetParent(parent, false);
         point.transform.localPosition = new Vector3(0f, 0.1f, 0f);
-        point.transform.localEulerAngles = new Vector3(0f, -35f, 0f);
+        point.transform.localEulerAngles = new Vector3(0f, 150f, 0f);
         return point.transform;
     }
 
@@ -161,10 +161,10 @@ public static class GarajScene
     private static void BuildCamera()
     {
         var go = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        go.transform.position = new Vector3(-2.9f, 2.5f, -9.6f);
-        go.transform.LookAt(new Vector3(0.3f, -0.55f, 0.4f));
+        go.transform.position = new Vector3(-4f, 3.1f, -11.8f);
+        go.transform.LookAt(new Vector3(0.3f, -0.35f, 0.4f));
         var cam = go.GetComponent<Camera>()!;
-        cam.fieldOfView = 40f;
+        cam.fieldOfView = 38f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.1f, 0.11f, 0.13f);
     }
