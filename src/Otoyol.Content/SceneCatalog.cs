@@ -1,4 +1,5 @@
 using Otoyol.Content.Scenes;
+using Otoyol.Content.Templates.Vehicles;
 using Otoyol.Engine.Core;
 
 namespace Otoyol.Content;
@@ -16,6 +17,19 @@ public static class SceneCatalog
         world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);
+        world.Scenes.Register(OnlineSehirScene.Name, OnlineSehirScene.Build, buildScene: false, addressable: true);
+        world.Scenes.Register(OnlineKoyScene.Name, OnlineKoyScene.Build, buildScene: false, addressable: true);
         world.Scenes.Register(DriveDemoScene.Name, DriveDemoScene.Build);
+        world.Scenes.Register(TownScene.Name, TownScene.Build, buildScene: true, addressable: true);
+
+        // Player vehicles, in the garage's order.
+        world.Assets.RegisterTemplate(Cingankasa.Spec.Key, () => VehicleBuilder.Build(Cingankasa.Spec));
+        world.Assets.RegisterTemplate(Transitminibus.Spec.Key, () => VehicleBuilder.Build(Transitminibus.Spec));
+        world.Assets.RegisterTemplate(Sprinter.Spec.Key, () => VehicleBuilder.Build(Sprinter.Spec));
+        world.Assets.RegisterTemplate(H100.Spec.Key, () => VehicleBuilder.Build(H100.Spec));
+        world.Assets.RegisterTemplate(Transit2005.Spec.Key, () => VehicleBuilder.Build(Transit2005.Spec));
+        world.Assets.RegisterTemplate(Megane.Spec.Key, () => VehicleBuilder.Build(Megane.Spec));
+        world.Assets.RegisterTemplate(Corolla.Spec.Key, () => VehicleBuilder.Build(Corolla.Spec));
+        world.Assets.RegisterTemplate(Toros.Spec.Key, () => VehicleBuilder.Build(Toros.Spec));
     }
 }

@@ -1,6 +1,7 @@
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Game.Common;
@@ -12,9 +13,6 @@ namespace Otoyol.Content.Scenes;
 public static class GarajScene
 {
     public const string Name = "garaj";
-
-    /// <summary>The addressable key of the single-player town the drive button loads.</summary>
-    public const string TownSceneKey = "sehir";
 
     /// <summary>Gold price of each vehicle, in the order of <see cref="VehicleKeys.cars"/>. Vehicle 0 is granted on the first run.</summary>
     public static readonly int[] GoldPrices = { 0, 10, 20, 30, 45, 60, 80, 100 };
@@ -28,6 +26,11 @@ public static class GarajScene
         var room = new GameObject("Showroom");
         BuildRoom(room.transform);
         var point = BuildTurntable(room.transform);
+        // The vehicle on show is a complete drivable one: it stands on the turntable.
+        var stand = new GameObject("Turntable Floor", typeof(BoxCollider));
+        stand.transform.SetParent(room.transform, false);
+        stand.transform.localPosition = new Vector3(0f, point.position.y - 0.5f, 0f);
+        stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
         StaticBatcher.Combine(room);
         BuildLights(room.transform);
         BuildCamera();
@@ -38,8 +41,9 @@ public static class GarajScene
         carousel.point = point;
 
         GarageInterface.Build(carousel, out var drive);
+        LobbyBlock.Build(carousel.mainMenu!);
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
-        toTown.sceneName = TownSceneKey;
+        toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;
     }
 

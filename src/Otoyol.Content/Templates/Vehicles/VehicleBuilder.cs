@@ -1,0 +1,434 @@
+using System;
+using System.Collections.Generic;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.Common;
+using Otoyol.Game.Online;
+using Otoyol.Game.Vehicle;
+using Otoyol.Net;
+using Otoyol.VehicleKit;
+
+namespace Otoyol.Content.Templates.Vehicles;
+
+/// <summary>
+/// Builds a player vehicle template from its <see cref="VehicleShape"/>: the painted body with its glasshouse, lamps on
+/// their own materials, headlight spots, number plates, four wheels, the eleven part groups and the components.
+/// </summary>
+public static class VehicleBuilder
+{
+    public const string PlayerTag = "Player";
+
+    private static readonly Color Black = new(0.05f, 0.05f, 0.06f);
+    private static readonly Color Rubber = new(0.08f, 0.08f, 0.08f);
+    private static readonly Color PlateWhite = new(0.95f, 0.95f, 0.93f);
+    private static readonly Color PlateBlue = new(0.05f, 0.2f, 0.65f);
+    private static readonly Color DarkGrey = new(0.18f, 0.18f, 0.2f);
+    private static readonly Color Chrome = new(0.75f, 0.76f, 0.78f);
+
+    /// <summary>The materials of one template; the lamp ones are the assets the lights controller copies per vehicle.</summary>
+    private sealed class Palette
+    {
+        public readonly Material Paint;
+        public readonly Material Glass = new() { name = "Glass", color = new Color(0.1f, 0.14f, 0.18f, 1f) };
+        public readonly Material Trim = new() { name = "Trim", color = Color.white };
+        public readonly Material Rim = new() { name = "Rim", color = Chrome };
+        public readonly Material Head = Lamp("HeadlightLamp", new Color(0.85f, 0.87f, 0.9f));
+        public readonly Material Brake = Lamp("BrakeLamp", new Color(0.45f, 0.03f, 0.03f));
+        public readonly Material Left = Lamp("LeftIndicatorLamp", new Color(0.55f, 0.35f, 0.05f));
+        public readonly Material Right = Lamp("RightIndicatorLamp", new Color(0.55f, 0.35f, 0.05f));
+
+        public Palette(VehicleShape spec)
+        {
+            Paint = new Material { name = spec.Key + "Paint", color = spec.Paint };
+            Paint.SetFloat(Material.SmoothnessProperty, 0.7f);
+            Glass.SetFloat(Material.SmoothnessProperty, 0.95f);
+            Rim.SetFloat(Material.MetallicProperty, 0.8f);
+        }
+
+        private static Material Lamp(string name, Color color)
+        {
+            var m = new Material { name = name, color = color };
+            m.EnableKeyword(Material.EmissionKeyword);
+            m.SetColor(Material.EmissionColorProperty, Color.black);
+            return m;
+        }
+    }
+
+    public static GameObject Build(VehicleShape spec)
+    {
+        var root = GameObject.CreateTemplate(spec.Key);
+        root.tag = PlayerTag;
+        var palette = new Palette(spec);
+
+        // The kit's origin is on the ground between the axles; the shapes are drawn about the body's middle.
+        var car = VehicleFactory.Build(root, Mechanics(spec));
+        float axleMiddle = (spec.FrontAxle + spec.RearAxle) * 0.5f;
+        var offset = new Vector3(0f, 0f, -axleMiddle);
+        root.transform.Find("Body")!.localPosition += offset;
+
+        var visuals = new List<GameObject>();
+        visuals.Add(BuildBody(root, spec, palette));
+        var spots = BuildLamps(root, spec, palette, visuals);
+        BuildWheels(car, spec, palette);
+        BuildPartGroups(root, spec, palette, visuals);
+        foreach (var v in visuals) v.transform.localPosition += offset;
+        foreach (var spot in spots) spot.transform.localPosition += offset;
+
+        var view = root.AddComponent<NetView>();
+        view.Synchronization = NetSync.Unreliable;
+        view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
+        var lights = root.AddComponent<CarLightsController>();
+        lights.brakeMatAsset = palette.Brake;
+        lights.headlightMatAsset = palette.Head;
+        lights.leftSignalMatAsset = palette.Left;
+        lights.rightSignalMatAsset = palette.Right;
+        foreach (var spot in spots) lights.extraHeadLights.Add(spot);
+        return root;
+    }
+
+    // ---- body ----
+
+    private static GameObject BuildBody(GameObject root, VehicleShape s, Palette p)
+    {
+        var b = new MeshBuilder();
+        float hl = s.Length * 0.5f, hw = s.Width * 0.5f;
+        float lowerRear = s.CargoBed ? s.CabinRear - 0.04f : -hl;
+
+        // Lower body: bonnet, doors and boot up to the belt line.
+        b.Submesh = 0;
+        Box(b, lowerRear, hl, s.Clearance, s.BeltLine, hw);
+
+        if (s.CargoBed) BuildBed(b, s, -hl, s.CabinRear - 0.04f);
+
+        // Glasshouse, split into glazed front and panelled rear for vans.
+        float roofBase = s.Height - s.RoofBand;
+        float topHalf = hw - s.Tumblehome;
+        if (s.CabGlassLength <= 0f)
+        {
+            b.Submesh = 1;
+            Cabin(b, s.CabinRear, s.CabinFront, s.RoofRear, s.RoofFront, s.BeltLine, roofBase, hw - 0.03f, topHalf);
+        }
+        else
+        {
+            float split = s.CabinFront - s.CabGlassLength;
+            float splitTop = Math.Min(split, s.RoofFront);
+            b.Submesh = 0;
+            Cabin(b, s.CabinRear, split, s.RoofRear, splitTop, s.BeltLine, roofBase, hw - 0.01f, topHalf + 0.02f);
+            b.Submesh = 1;
+            Cabin(b, split, s.CabinFront, splitTop, s.RoofFront, s.BeltLine, roofBase, hw - 0.03f, topHalf);
+        }
+
+        // Roof panel over the glass and the pillars between the windows.
+        b.Submesh = 0;
+        Cabin(b, s.RoofRear - 0.02f, s.RoofFront + 0.02f, s.RoofRear, s.RoofFront, roofBase, s.Height, topHalf + 0.01f, topHalf - 0.02f);
+        float pillarZ = s.CargoBed ? s.CabinRear + 0.05f : (s.RoofRear + s.RoofFront) * 0.5f;
+        if (s.CabGlassLength > 0f) pillarZ = s.CabinFront - s.CabGlassLength * 0.45f;
+        float pillarHalf = Lerp(hw - 0.02f, topHalf - 0.01f, 0.5f);
+        b.AddBox(new Vector3(0f, (s.BeltLine + roofBase) * 0.5f, pillarZ), new Vector3(pillarHalf * 2f + 0.02f, roofBase - s.BeltLine, 0.09f));
+        if (s.CabGlassLength <= 0f && s.Length > 5f)
+        {
+            // Long minibus glass: more pillars along the side.
+            for (int i = 1; i <= 4; i++)
+            {
+                float z = Lerp(s.RoofRear, s.RoofFront, i / 5f);
+                b.AddBox(new Vector3(0f, (s.BeltLine + roofBase) * 0.5f, z), new Vector3(pillarHalf * 2f + 0.02f, roofBase - s.BeltLine, 0.07f));
+            }
+        }
+
+        // Bumpers, sills, grille surround and mirrors in black trim.
+        b.Submesh = 2;
+        b.VertexColor = Black;
+        float bumperY = s.Clearance + 0.16f;
+        b.AddBox(new Vector3(0f, bumperY, hl + 0.04f), new Vector3(s.Width + 0.04f, 0.2f, 0.14f));
+        b.AddBox(new Vector3(0f, bumperY, -hl - 0.04f), new Vector3(s.Width + 0.04f, 0.2f, 0.14f));
+        b.AddBox(new Vector3(hw + 0.005f, s.Clearance + 0.05f, 0f), new Vector3(0.03f, 0.1f, s.Length * 0.6f));
+        b.AddBox(new Vector3(-hw - 0.005f, s.Clearance + 0.05f, 0f), new Vector3(0.03f, 0.1f, s.Length * 0.6f));
+        float mirrorZ = s.CabinFront - 0.15f;
+        float mirrorY = s.BeltLine + 0.12f;
+        b.AddBox(new Vector3(hw + 0.1f, mirrorY, mirrorZ), new Vector3(0.16f, 0.12f, 0.07f));
+        b.AddBox(new Vector3(-hw - 0.1f, mirrorY, mirrorZ), new Vector3(0.16f, 0.12f, 0.07f));
+
+        // Wheel arches.
+        foreach (float z in new[] { s.FrontAxle, s.RearAxle })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                // An arch lip just above the tyre, and its two ends down to the sill.
+                b.AddBox(new Vector3(side * (hw + 0.01f), s.WheelRadius * 2f + 0.05f, z), new Vector3(0.03f, 0.07f, s.WheelRadius * 2.4f));
+                foreach (float end in new[] { -1f, 1f })
+                    b.AddBox(new Vector3(side * (hw + 0.01f), s.WheelRadius * 1.45f, z + end * s.WheelRadius * 1.17f), new Vector3(0.03f, s.WheelRadius * 1.2f, 0.06f));
+            }
+
+        // Number plates: white with the blue band on the left.
+        foreach (float end in new[] { 1f, -1f })
+        {
+            float z = end * (hl + 0.115f);
+            float y = bumperY + (end > 0 ? 0f : 0.2f);
+            b.VertexColor = PlateWhite;
+            b.AddBox(new Vector3(0f, y, z), new Vector3(0.52f, 0.11f, 0.02f));
+            b.VertexColor = PlateBlue;
+            b.AddBox(new Vector3(-0.23f * end, y, z + end * 0.005f), new Vector3(0.05f, 0.11f, 0.02f));
+        }
+        b.VertexColor = Color.white;
+
+        return Attach(root, "Paintwork", b.ToMesh(s.Key + "Paintwork"), p.Paint, p.Glass, p.Trim);
+    }
+
+    private static void BuildBed(MeshBuilder b, VehicleShape s, float rear, float front)
+    {
+        float hw = s.Width * 0.5f;
+        float floor = s.BeltLine - 0.42f;
+        float wallTop = s.BeltLine + 0.06f;
+        b.Submesh = 0;
+        Box(b, rear, front, s.Clearance, floor, hw);
+        Box(b, rear, front, floor, wallTop, hw, -hw + 0.06f);
+        Box(b, rear, front, floor, wallTop, hw - 0.06f, -hw);
+        Box(b, rear, rear + 0.06f, floor, wallTop, hw - 0.06f, -hw + 0.06f);
+        Box(b, front - 0.06f, front, floor, wallTop, hw - 0.06f, -hw + 0.06f);
+        b.Submesh = 2;
+        b.VertexColor = DarkGrey;
+        Box(b, rear + 0.06f, front - 0.06f, floor, floor + 0.02f, hw - 0.06f, -hw + 0.06f);
+        b.VertexColor = Color.white;
+    }
+
+    // ---- lamps and their lights ----
+
+    private static List<Light> BuildLamps(GameObject root, VehicleShape s, Palette p, List<GameObject> visuals)
+    {
+        float hl = s.Length * 0.5f, hw = s.Width * 0.5f;
+        float frontY = Math.Max(s.Clearance + 0.42f, s.BeltLine - 0.14f);
+        float rearY = s.CargoBed ? s.BeltLine - 0.2f : s.BeltLine - 0.12f;
+        float lampX = hw - 0.22f;
+
+        var head = new MeshBuilder();
+        head.AddBox(new Vector3(-lampX, frontY, hl + 0.005f), new Vector3(0.3f, 0.13f, 0.03f));
+        head.AddBox(new Vector3(lampX, frontY, hl + 0.005f), new Vector3(0.3f, 0.13f, 0.03f));
+        visuals.Add(Attach(root, "Headlights", head.ToMesh("Headlights"), p.Head));
+
+        // Tall vehicles carry upright tail lamps at the rear corners.
+        bool tall = s.Height > 1.9f;
+        var tailSize = tall ? new Vector3(0.16f, 0.42f, 0.03f) : new Vector3(0.26f, 0.16f, 0.03f);
+        float tailX = tall ? hw - 0.1f : lampX;
+        if (tall) rearY = s.Clearance + 0.62f;
+        var brake = new MeshBuilder();
+        brake.AddBox(new Vector3(-tailX, rearY, -hl - 0.005f), tailSize);
+        brake.AddBox(new Vector3(tailX, rearY, -hl - 0.005f), tailSize);
+        visuals.Add(Attach(root, "BrakeLights", brake.ToMesh("BrakeLights"), p.Brake));
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var ind = new MeshBuilder();
+            float x = side * (hw - 0.05f);
+            ind.AddBox(new Vector3(x, frontY, hl + 0.005f), new Vector3(0.09f, 0.1f, 0.03f));
+            ind.AddBox(new Vector3(tall ? side * tailX : x, tall ? rearY - 0.3f : rearY - 0.12f, -hl - 0.005f), new Vector3(tall ? 0.16f : 0.09f, 0.08f, 0.03f));
+            ind.AddBox(new Vector3(side * (hw + 0.005f), s.BeltLine - 0.1f, s.FrontAxle + s.WheelRadius + 0.2f), new Vector3(0.02f, 0.04f, 0.1f));
+            visuals.Add(Attach(root, side < 0 ? "LeftIndicators" : "RightIndicators", ind.ToMesh("Indicators"), side < 0 ? p.Left : p.Right));
+        }
+
+        var spots = new List<Light>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var go = root.CreateChild(side < 0 ? "HeadlightSpotL" : "HeadlightSpotR", typeof(Light));
+            go.transform.localPosition = new Vector3(side * lampX, frontY, hl + 0.05f);
+            go.transform.localEulerAngles = new Vector3(7f, 0f, 0f);
+            var light = go.GetComponent<Light>()!;
+            light.type = LightType.Spot;
+            light.color = new Color(1f, 0.96f, 0.86f);
+            light.intensity = 3.2f;
+            light.range = 45f;
+            light.spotAngle = 58f;
+            light.innerSpotAngle = 34f;
+            light.enabled = false;
+            spots.Add(light);
+        }
+        return spots;
+    }
+
+    // ---- wheels ----
+
+    private static void BuildWheels(CarController car, VehicleShape s, Palette p)
+    {
+        var tyre = new MeshBuilder();
+        var axis = Quaternion.Euler(0f, 0f, 90f);
+        tyre.Submesh = 0;
+        tyre.VertexColor = Rubber;
+        tyre.AddCylinder(Vector3.zero, s.WheelRadius, s.TyreWidth, 20, axis);
+        tyre.VertexColor = Color.white;
+        tyre.Submesh = 1;
+        tyre.AddCylinder(new Vector3(s.TyreWidth * 0.5f, 0f, 0f), s.WheelRadius * 0.62f, 0.02f, 12, axis);
+        tyre.AddBox(new Vector3(s.TyreWidth * 0.5f + 0.012f, 0f, 0f), new Vector3(0.01f, s.WheelRadius * 1.1f, 0.06f));
+        tyre.AddBox(new Vector3(s.TyreWidth * 0.5f + 0.012f, 0f, 0f), new Vector3(0.01f, 0.06f, s.WheelRadius * 1.1f));
+        var mesh = tyre.ToMesh(s.Key + "Wheel");
+
+        foreach (var (model, side) in new[]
+        {
+            (car.frontLeftWheelTransform, -1f), (car.frontRightWheelTransform, 1f),
+            (car.rearLeftWheelTransform, -1f), (car.rearRightWheelTransform, 1f),
+        })
+        {
+            if (model == null) continue;
+            var visual = Attach(model.gameObject, "Tyre", mesh, p.Trim, p.Rim);
+            // The rim sits on the outer face on both sides of the car.
+            if (side < 0) visual.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
+        }
+    }
+
+    /// <summary>The kit's mechanics for a shape: a van's or a car's drivetrain, scaled to its mass, size and engine.</summary>
+    public static VehicleSpec Mechanics(VehicleShape s)
+    {
+        var m = s.Commercial ? VehicleSpec.Van() : VehicleSpec.Car();
+        m.name = s.Key;
+        m.mass = s.Mass;
+        m.bodySize = new Vector3(s.Width, s.Height - s.Clearance, s.Length);
+        m.groundClearance = s.Clearance;
+        m.centerOfMass = new Vector3(0f, s.Clearance + (s.Height - s.Clearance) * 0.3f, 0f);
+        m.wheelBase = s.FrontAxle - s.RearAxle;
+        m.track = s.EffectiveHalfTrack * 2f;
+        m.wheelRadius = s.WheelRadius;
+        // About 1.4 Hz of body bounce with a third of critical damping, per corner.
+        float corner = s.Mass * 0.25f;
+        float omega = 2f * MathF.PI * 1.4f;
+        m.spring = corner * omega * omega;
+        m.damper = 2f * 0.33f * MathF.Sqrt(m.spring * corner);
+        m.driveType = s.Drive;
+        m.maxEngineTorque = s.EngineTorque;
+        m.maxspeed = s.TopSpeed;
+        return m;
+    }
+
+    // ---- part groups ----
+
+    private static void BuildPartGroups(GameObject root, VehicleShape s, Palette p, List<GameObject> visuals)
+    {
+        float hl = s.Length * 0.5f, hw = s.Width * 0.5f;
+        foreach (ItemType kind in Enum.GetValues<ItemType>())
+        {
+            var group = root.CreateChild(kind.ToString());
+            visuals.Add(group);
+            var stock = group.CreateChild("Stock");
+            switch (kind)
+            {
+                case ItemType.Panjur:
+                {
+                    var g = new MeshBuilder();
+                    g.VertexColor = Black;
+                    float y = Math.Max(s.Clearance + 0.42f, s.BeltLine - 0.14f);
+                    g.AddBox(new Vector3(0f, y, hl + 0.01f), new Vector3(s.Width - 0.8f, 0.16f, 0.03f));
+                    g.VertexColor = Chrome;
+                    g.AddBox(new Vector3(0f, y, hl + 0.028f), new Vector3(0.16f, 0.07f, 0.01f));
+                    Attach(stock, "Grille", g.ToMesh("Grille"), p.Trim);
+                    break;
+                }
+                case ItemType.Exhaust:
+                {
+                    var e = new MeshBuilder();
+                    e.VertexColor = DarkGrey;
+                    e.AddCylinder(new Vector3(hw - 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.035f, 0.25f, 10, Quaternion.Euler(90f, 0f, 0f));
+                    Attach(stock, "Pipe", e.ToMesh("Pipe"), p.Trim);
+                    var sport = group.CreateChild("Twin");
+                    sport.SetActive(false);
+                    var t = new MeshBuilder();
+                    t.VertexColor = Chrome;
+                    t.AddCylinder(new Vector3(hw - 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.05f, 0.25f, 12, Quaternion.Euler(90f, 0f, 0f));
+                    t.AddCylinder(new Vector3(-hw + 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.05f, 0.25f, 12, Quaternion.Euler(90f, 0f, 0f));
+                    Attach(sport, "Pipes", t.ToMesh("Pipes"), p.Trim);
+                    break;
+                }
+                case ItemType.Guard:
+                {
+                    var bar = group.CreateChild("Bullbar");
+                    bar.SetActive(false);
+                    var g = new MeshBuilder();
+                    g.VertexColor = Black;
+                    g.AddBox(new Vector3(0f, s.Clearance + 0.45f, hl + 0.18f), new Vector3(s.Width - 0.3f, 0.06f, 0.06f));
+                    g.AddBox(new Vector3(-0.35f, s.Clearance + 0.3f, hl + 0.18f), new Vector3(0.06f, 0.36f, 0.06f));
+                    g.AddBox(new Vector3(0.35f, s.Clearance + 0.3f, hl + 0.18f), new Vector3(0.06f, 0.36f, 0.06f));
+                    Attach(bar, "Bars", g.ToMesh("Bullbar"), p.Trim);
+                    break;
+                }
+                case ItemType.Roof:
+                {
+                    var rack = group.CreateChild("Rack");
+                    rack.SetActive(false);
+                    var r = new MeshBuilder();
+                    r.VertexColor = Black;
+                    float top = s.Height + 0.05f;
+                    float half = hw - s.Tumblehome - 0.05f;
+                    r.AddBox(new Vector3(-half, top, (s.RoofRear + s.RoofFront) * 0.5f), new Vector3(0.04f, 0.05f, s.RoofFront - s.RoofRear - 0.1f));
+                    r.AddBox(new Vector3(half, top, (s.RoofRear + s.RoofFront) * 0.5f), new Vector3(0.04f, 0.05f, s.RoofFront - s.RoofRear - 0.1f));
+                    Attach(rack, "Rails", r.ToMesh("Rack"), p.Trim);
+                    break;
+                }
+                case ItemType.Bodykit:
+                {
+                    var kit = group.CreateChild("Sport");
+                    kit.SetActive(false);
+                    var k = new MeshBuilder();
+                    k.AddBox(new Vector3(hw + 0.02f, s.Clearance + 0.04f, 0f), new Vector3(0.05f, 0.1f, s.Length * 0.55f));
+                    k.AddBox(new Vector3(-hw - 0.02f, s.Clearance + 0.04f, 0f), new Vector3(0.05f, 0.1f, s.Length * 0.55f));
+                    k.AddBox(new Vector3(0f, s.Clearance + 0.02f, hl + 0.08f), new Vector3(s.Width, 0.06f, 0.12f));
+                    Attach(kit, "Skirts", k.ToMesh("Skirts"), p.Paint);
+                    break;
+                }
+            }
+        }
+    }
+
+    // ---- shapes ----
+
+    private static GameObject Attach(GameObject parent, string name, Mesh mesh, params Material[] materials)
+    {
+        var go = parent.CreateChild(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterials = materials;
+        return go;
+    }
+
+    private static void Box(MeshBuilder b, float zRear, float zFront, float yBottom, float yTop, float halfWidth)
+        => Box(b, zRear, zFront, yBottom, yTop, halfWidth, -halfWidth);
+
+    private static void Box(MeshBuilder b, float zRear, float zFront, float yBottom, float yTop, float xRight, float xLeft)
+    {
+        var centre = new Vector3((xRight + xLeft) * 0.5f, (yBottom + yTop) * 0.5f, (zRear + zFront) * 0.5f);
+        b.AddBox(centre, new Vector3(xRight - xLeft, yTop - yBottom, zFront - zRear));
+    }
+
+    /// <summary>A six-faced cabin: a base rectangle and a narrower, shorter top rectangle joined by flat faces.</summary>
+    private static void Cabin(MeshBuilder b, float baseRear, float baseFront, float topRear, float topFront,
+        float yBase, float yTop, float baseHalf, float topHalf)
+    {
+        var c = new Vector3[8];
+        c[0] = new(-baseHalf, yBase, baseRear);
+        c[1] = new(baseHalf, yBase, baseRear);
+        c[2] = new(baseHalf, yBase, baseFront);
+        c[3] = new(-baseHalf, yBase, baseFront);
+        c[4] = new(-topHalf, yTop, topRear);
+        c[5] = new(topHalf, yTop, topRear);
+        c[6] = new(topHalf, yTop, topFront);
+        c[7] = new(-topHalf, yTop, topFront);
+        var centre = Vector3.zero;
+        foreach (var v in c) centre += v;
+        centre /= 8f;
+        Face(b, c[0], c[1], c[2], c[3], centre);
+        Face(b, c[4], c[5], c[6], c[7], centre);
+        Face(b, c[0], c[1], c[5], c[4], centre);
+        Face(b, c[3], c[2], c[6], c[7], centre);
+        Face(b, c[1], c[2], c[6], c[5], centre);
+        Face(b, c[0], c[3], c[7], c[4], centre);
+    }
+
+    private static void Face(MeshBuilder b, Vector3 a, Vector3 bb, Vector3 c, Vector3 d, Vector3 inside)
+    {
+        var n = Vector3.Cross(bb - a, c - a).normalized;
+        var mid = (a + bb + c + d) * 0.25f;
+        if (Vector3.Dot(n, mid - inside) < 0f) n = -n;
+        int i0 = b.AddVertex(a, n, new Vector2(0f, 0f));
+        int i1 = b.AddVertex(bb, n, new Vector2(1f, 0f));
+        int i2 = b.AddVertex(c, n, new Vector2(1f, 1f));
+        int i3 = b.AddVertex(d, n, new Vector2(0f, 1f));
+        b.AddTriangleFacing(i0, i1, i2, n);
+        b.AddTriangleFacing(i0, i2, i3, n);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

@@ -1,0 +1,95 @@
+using System.Linq;
+using Otoyol.Content;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Common;
+using Otoyol.Game.Startup;
+using Otoyol.Game.Vehicle;
+using Otoyol.VehicleKit;
+
+namespace Otoyol.Game.Tests.Content;
+
+public class TownSceneTests
+{
+    private static World Town(int truckId)
+    {
+        var world = new World(randomSeed: 3);
+        SceneCatalog.RegisterAll(world);
+        world.Store.SetInt(GameKeys.TruckID, truckId);
+        using (world.Enter()) SceneManager.LoadScene("sehir");
+        world.Step(40);
+        return world;
+    }
+
+    [Fact]
+    public void TheSelectedVehicleArrivesAndItsLampsFollowTheButtons()
+    {
+        var world = Town(truckId: 6);
+        using var scope = world.Enter();
+        var loader = EngineObject.FindObjectOfType<VehicleLoader>()!;
+        Assert.StartsWith("Corolla", loader.spawnedCar!.name, StringComparison.Ordinal);
+        var car = loader.spawnedCar.GetComponent<CarLightsController>()!;
+
+        GameObject.Find("HeadlightButton")!.GetComponent<Button>()!.onClick.Invoke();
+        GameObject.Find("HazardButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(car.AreHeadlightsOn());
+        Assert.True(car.IsHazardOn);
+        Assert.True(car.headlightMat!.GetColor(CarLightsController.EmissionColor).r > 1f);
+        Assert.All(car.extraHeadLights, l => Assert.True(l!.enabled));
+        Assert.Empty(world.Capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void StaticSceneryCostsAFewDraws()
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        var scenery = GameObject.Find("Scenery")!;
+        var draws = scenery.GetComponentsInChildren<MeshRenderer>();
+        // One mesh per material and ground tile: about thirteen materials over the town's sixteen tiles.
+        Assert.InRange(draws.Length, 13, 13 * 17);
+        Assert.All(draws, r => Assert.True(r.Mesh!.vertexCount <= StaticBatcher.MaxVerticesPerMesh));
+    }
+
+    [Fact]
+    public void ThrottleDrivesTheCarForwardAndRescueStopsItAtThePoint()
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        var loader = EngineObject.FindObjectOfType<VehicleLoader>()!;
+        var car = loader.spawnedCar!.GetComponent<CarController>()!;
+        var start = car.transform.position;
+        var forward = car.transform.forward;
+
+        InputManager.pedals.throttle = 1f;
+        world.Step(180, 1f / 60f);
+        InputManager.pedals.throttle = 0f;
+        float moved = Vector3.Dot(car.transform.position - start, forward);
+        Assert.True(moved > 5f, "moved " + moved + " m");
+
+        loader.RescueVehicle();
+        Assert.Equal(1f, car.brakeInput);
+        Assert.Equal(1f, car.handbrakeInput);
+        Assert.True(car.canControl);
+        world.Step(30, 1f / 60f);
+        var point = GameObject.Find("RescuePoint")!.transform.position;
+        Assert.True(Vector3.Distance(new Vector3(point.x, 0f, point.z), new Vector3(car.transform.position.x, 0f, car.transform.position.z)) < 0.5f);
+        Assert.True(car.speed < 2f, "speed " + car.speed);
+    }
+
+    [Fact]
+    public void AnyBrakeDeviceLightsTheBrakeLamps()
+    {
+        var world = Town(truckId: 4);
+        using var scope = world.Enter();
+        var lights = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.GetComponent<CarLightsController>()!;
+
+        InputManager.pedals.brake = 1f;
+        world.Step(2);
+        Assert.True(lights.braking);
+        Assert.Equal(4f, lights.brakeMat!.GetColor(CarLightsController.EmissionColor).r, 3);
+        InputManager.pedals.brake = 0f;
+        world.Step(2);
+        Assert.False(lights.braking);
+    }
+}
