@@ -79,8 +79,8 @@ public static class GarageInterface
         top.transform.Find(GoldOfferButtonName)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => shop.SetActive(true));
 
         var wallet = WalletBlock.Place(canvas);
-        shop.transform.Find("Watch Advert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.WatchAdForGold);
-        shop.transform.Find("Convert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.ConvertMoneyToGold);
+        shop.transform.Find("Card/Watch Advert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.WatchAdForGold);
+        shop.transform.Find("Card/Convert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.ConvertMoneyToGold);
 
         var loading = UiKit.Box(canvas, "Loading", new Color(0.03f, 0.04f, 0.07f, 0.96f), Centre, Vector2.zero, new Vector2(4000f, 3000f), 0f, Centre).gameObject;
         UiKit.Localize(UiKit.Label(loading, "Text", "", 56, UiKit.Ink, Centre, Vector2.zero, new Vector2(800f, 100f), TextAnchor.MiddleCenter, bold: true), "common.loading");
@@ -121,13 +121,15 @@ public static class GarageInterface
 
     private static GameObject BuildGoldOffer(GameObject canvas)
     {
-        var panel = UiKit.Box(canvas, "Gold Offer", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 480f), 24f, Centre).gameObject;
+        var offer = UiKit.Fill(canvas, "Gold Offer");
+        offer.AddComponent<Image>().color = UiKit.Backdrop;
+        var panel = UiKit.Box(offer, "Card", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 480f), 24f, Centre).gameObject;
         UiKit.Localize(UiKit.Label(panel, "Title", "", 48, UiKit.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), TextAnchor.MiddleCenter, bold: true), "common.gold");
         Caption(UiKit.Button(panel, "Watch Advert", "", UiKit.Blue, UiKit.Top, new Vector2(0f, -160f), new Vector2(620f, 80f), 30), "wallet.watchAdGold");
         Caption(UiKit.Button(panel, "Convert", "", UiKit.Gold, UiKit.Top, new Vector2(0f, -256f), new Vector2(620f, 80f), 30, null, UiKit.AccentInk), "wallet.convertToGold");
         Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(280f, 80f), 30), "common.close")
-            .onClick.AddListener(() => panel.SetActive(false));
-        return panel;
+            .onClick.AddListener(() => offer.SetActive(false));
+        return offer;
     }
 
     /// <summary>Gives a button its caption from the string tables; with a prefix or suffix the caption is set once, in the language of the moment.</summary>

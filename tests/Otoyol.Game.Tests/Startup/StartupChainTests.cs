@@ -114,7 +114,7 @@ public class StartupChainTests
         Assert.Equal(0, T_MoneyGold(world));
 
         Click(world, GarageInterface.GoldOfferButtonName);
-        Click(world, "Gold Offer/Convert");
+        Click(world, "Gold Offer/Card/Convert");
         world.Step(1);
         Click(world, "Next");
         Click(world, "Buy");
