@@ -19,6 +19,7 @@ public static class GarageInterface
     public const string CanvasName = "Garage Canvas";
     public const string DriveButtonName = "Drive";
     public const string GoldOfferButtonName = "Get Gold";
+    public const string ShopSceneName = "Shop";
 
     private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.95f);
     private static readonly Vector2 Centre = UiKit.Centre;
@@ -38,7 +39,10 @@ public static class GarageInterface
         Caption(UiKit.Button(top, "Shop", "", UiKit.Blue, Left, new Vector2(500f, 0f), new Vector2(200f, 72f), 30, Left), "common.shop");
         Caption(UiKit.Button(top, GoldOfferButtonName, "", UiKit.Gold, Left, new Vector2(720f, 0f), new Vector2(200f, 72f), 30, Left, UiKit.AccentInk), "common.gold", "+ ");
         top.transform.Find("Back")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.hoems);
-        top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.buyFromShop);
+        var shopButton = top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!;
+        shopButton.onClick.AddListener(carousel.buyFromShop);
+        // Leaving for a shop scene that this build does not have would strand the player behind the loading overlay.
+        shopButton.interactable = World.Current.Scenes.IsRegistered(ShopSceneName);
 
         var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 350f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
         var namer = nameLabel.gameObject.AddComponent<GarageVehicleName>();
@@ -59,8 +63,11 @@ public static class GarageInterface
 
         var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 180f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
         buy.onClick.AddListener(carousel.BuyCar);
-        var select = Caption(UiKit.Button(main, "Select", "", UiKit.Blue, UiKit.Bottom, new Vector2(165f, 180f), new Vector2(300f, 84f), 36, Centre), "garage.select");
+        var select = UiKit.Button(main, "Select", Localization.Get("garage.select"), UiKit.Blue, UiKit.Bottom, new Vector2(165f, 180f), new Vector2(300f, 84f), 36, Centre);
         select.onClick.AddListener(carousel.SelectCar);
+        var selectLabel = select.gameObject.AddComponent<GarageSelectLabel>();
+        selectLabel.carousel = carousel;
+        selectLabel.label = select.transform.Find("Text")!.gameObject.GetComponent<Text>();
         Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 180f), new Vector2(260f, 84f), 32, Right), "garage.customize")
             .onClick.AddListener(carousel.OpenCustomizeMenu);
         drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive");
