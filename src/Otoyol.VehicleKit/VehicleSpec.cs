@@ -91,6 +91,6 @@ public sealed class VehicleSpec
         antiRollRear = 9000f,
     };
 
-    /// <summary>Every specification the kit itself provides.</summary>
+    /// <summary>Every vehicle set-up the kit itself provides.</summary>
     public static IReadOnlyList<VehicleSpec> Defaults => new[] { Van(), Car() };
 }

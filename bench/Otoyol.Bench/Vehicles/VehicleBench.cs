@@ -10,7 +10,7 @@ using Otoyol.VehicleKit;
 namespace Otoyol.Bench.Vehicles;
 
 /// <summary>
-/// Drives every vehicle specification on a flat test track (0-100 km/h, braking from 100, top speed, handbrake on a
+/// Drives every vehicle set-up on a flat test track (0-100 km/h, braking from 100, top speed, handbrake on a
 /// 10 % slope), then times the physics step of 40 vehicles among 200 boxes.
 /// </summary>
 public static class VehicleBench

@@ -3,7 +3,7 @@ using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Tests.VehicleKit;
 
-/// <summary>A flat (or tilted) test ground and vehicles built from the kit's specifications.</summary>
+/// <summary>A flat (or tilted) test ground and vehicles built from the kit's vehicle set-ups.</summary>
 internal static class VehicleFixture
 {
     public const float Step = 0.02f;
