@@ -17,6 +17,7 @@ public static class SceneCatalog
         world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);
+        world.Scenes.Register(DriveDemoScene.Name, DriveDemoScene.Build);
         world.Scenes.Register(TownScene.Name, TownScene.Build, buildScene: true, addressable: true);
 
         // Player vehicles, in the garage's order.

@@ -18,13 +18,22 @@ public static class InputManager
         public VehicleInputs current;
         public int frame = -1;
 
-        public State() { sources.Add(pedals); }
+        public State()
+        {
+            sources.Add(pedals);
+            sources.Add(keyboard);
+        }
+
+        public readonly KeyboardVehicleInput keyboard = new();
     }
 
     private static readonly WorldLocal<State> state = new(() => new State());
 
     /// <summary>The on-screen pedals of this world, always one of the sources.</summary>
     public static OnScreenPedals pedals => state.Value.pedals;
+
+    /// <summary>The keyboard, also always a source (it reads nothing where no key is held).</summary>
+    public static KeyboardVehicleInput keyboard => state.Value.keyboard;
 
     public static void AddSource(IVehicleInputSource source)
     {

@@ -36,7 +36,11 @@ public sealed class TruckTrailer : GameBehaviour
 
     public void DetachTrailer()
     {
-        if (joint is not null) DestroyImmediate(joint);
+        if (joint is not null)
+        {
+            joint.Break();
+            Destroy(joint);
+        }
         joint = null;
         if (towingVehicle is not null && ReferenceEquals(towingVehicle.attachedTrailer, this)) towingVehicle.attachedTrailer = null;
         towingVehicle = null;

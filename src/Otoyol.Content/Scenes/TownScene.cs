@@ -59,7 +59,7 @@ public static class TownScene
         chase.TPSDistance = 7.5f;
         chase.TPSHeight = 2.6f;
 
-        _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(KeyboardDriving), typeof(BrakeLampInput));
+        _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(LightKeys), typeof(BrakeLampInput));
 
         var hud = DrivingHud.Build();
         var lights = hud.Canvas.AddComponent<LightManager>();

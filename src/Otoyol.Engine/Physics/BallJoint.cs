@@ -15,6 +15,7 @@ public sealed class BallJoint : Component
     internal Jitter2.Dynamics.Constraints.BallSocket? constraint;
     internal BodyHost? hostA, hostB;
     internal bool dirty = true;
+    internal bool broken;
     private PhysicsSystem? system;
 
     public Rigidbody? connectedBody
@@ -30,6 +31,13 @@ public sealed class BallJoint : Component
         set { m_Anchor = value; Touch(); }
     }
 
+    /// <summary>Lets go of the bodies at once, for good (destroy the component to tidy up).</summary>
+    public void Break()
+    {
+        broken = true;
+        system?.Unregister(this);
+    }
+
     /// <summary>Whether the joint holds its bodies now.</summary>
     public bool isConnected => constraint is { IsValid: true };
 
@@ -43,7 +51,7 @@ public sealed class BallJoint : Component
     {
         system = PhysicsSystem.For(gameObject.world);
         dirty = true;
-        system.Register(this);
+        if (!broken) system.Register(this);
     }
 
     protected internal override void OnDisable() => system?.Unregister(this);

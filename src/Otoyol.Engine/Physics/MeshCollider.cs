@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
 
 namespace Otoyol.Engine.Physics;
 
@@ -16,6 +17,19 @@ public sealed class MeshCollider : Collider
     [SerializeField] private Vector3[] m_Vertices = Array.Empty<Vector3>();
     [SerializeField] private int[] m_Triangles = Array.Empty<int>();
     [SerializeField] private bool m_Convex;
+    [SerializeField] private Mesh? m_Mesh;
+
+    /// <summary>The mesh whose triangles (all submeshes) this collider takes; set it again after changing the mesh.</summary>
+    public Mesh? sharedMesh
+    {
+        get => m_Mesh;
+        set
+        {
+            m_Mesh = value;
+            if (value is null) SetMesh(Array.Empty<Vector3>(), Array.Empty<int>());
+            else SetMesh(value.vertices, value.triangles);
+        }
+    }
 
     public bool convex
     {

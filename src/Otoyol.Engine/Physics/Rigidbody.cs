@@ -144,13 +144,21 @@ public sealed class Rigidbody : Component
             Quaternion r = h.Body.Orientation.Q();
             return h.Body.Position.V() - r * h.ComLocal;
         }
-        set => system!.Teleport(this, value, rotation);
+        set
+        {
+            if (system is null) transform.position = value;
+            else system.Teleport(this, value, rotation);
+        }
     }
 
     public Quaternion rotation
     {
         get => host is { Built: true } h ? h.Body.Orientation.Q() : transform.rotation;
-        set => system!.Teleport(this, position, value);
+        set
+        {
+            if (system is null) transform.rotation = value;
+            else system.Teleport(this, position, value);
+        }
     }
 
     /// <summary>Centre of mass relative to the transform's origin, in its rotated frame.</summary>

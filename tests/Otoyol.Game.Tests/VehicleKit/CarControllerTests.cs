@@ -52,6 +52,28 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void ACarInstantiatedFromATemplateDrivesOnItsOwnParts()
+    {
+        var world = Track();
+        CarController car;
+        using (world.Enter())
+        {
+            var template = VehicleFactory.CreateTemplate(VehicleSpec.Van());
+            car = EngineObject.Instantiate(template, new Vector3(3f, 0.05f, 0f), Quaternion.identity);
+            car.canControl = false;
+            Assert.NotSame(template.rigid, car.rigid);
+            Assert.True(car.frontLeftWheelCollider!.transform.IsChildOf(car.transform));
+            Assert.True(car.frontLeftWheelCollider.wheelModel!.IsChildOf(car.transform));
+        }
+        Drive(world, car, 1f);
+        Seconds(world, 3f);
+
+        using var scope = world.Enter();
+        Assert.True(car.speed > 20f);
+        Assert.True(car.frontLeftWheelCollider!.wheelCollider!.isGrounded);
+    }
+
+    [Fact]
     public void TheBrakePedalAtAStandstillEngagesReverse()
     {
         var world = Track();
