@@ -10,6 +10,7 @@ using Otoyol.Engine.Scenes;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.Storage;
 using Otoyol.Engine.Timing;
+using Network = Otoyol.Net.Net;
 
 namespace Otoyol.Content;
 
@@ -63,6 +64,10 @@ public static class GameBootstrap
 
         SceneCatalog.RegisterAll(world);
         EngineSystems.AddPresentation(world);
+
+        if (options.Server is { } server)
+            using (world.Enter())
+                if (!Network.Settings.TrySetServer(server)) Log.Warning("Sunucu adresi okunamadı: " + server);
         InstallServices(world, store);
 
         string start = options.Scene ?? world.Scenes.BuildSceneNames.FirstOrDefault() ?? "";

@@ -40,16 +40,16 @@ public static class GarageInterface
         top.transform.Find("Back")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.hoems);
         top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.buyFromShop);
 
-        var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 352f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
+        var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 350f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
         var namer = nameLabel.gameObject.AddComponent<GarageVehicleName>();
         namer.carousel = carousel;
         namer.label = nameLabel;
 
-        var pricePanel = UiKit.Box(main, "Price Panel", UiKit.Chip, UiKit.Bottom, new Vector2(0f, 268f), new Vector2(340f, 76f), 38f, Centre).gameObject;
+        var pricePanel = UiKit.Box(main, "Price Panel", UiKit.Chip, UiKit.Bottom, new Vector2(0f, 272f), new Vector2(340f, 76f), 38f, Centre).gameObject;
         UiKit.Disc(pricePanel, "Gold Coin", UiKit.GoldDeep, Left, new Vector2(44f, 0f), 48f);
         UiKit.Disc(pricePanel, "Gold Coin Face", UiKit.Gold, Left, new Vector2(44f, 0f), 36f);
         var price = UiKit.Label(pricePanel, "Price", "", 42, UiKit.Ink, Centre, new Vector2(22f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleCenter, bold: true);
-        var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 268f), new Vector2(170f, 58f), 29f, Centre).gameObject;
+        var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 272f), new Vector2(170f, 58f), 29f, Centre).gameObject;
         UiKit.Localize(UiKit.FillLabel(lockBadge, "Text", "", 28, UiKit.Ink, TextAnchor.MiddleCenter, bold: true), "common.locked");
 
         UiKit.Button(main, "Previous", "‹", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
@@ -57,15 +57,15 @@ public static class GarageInterface
         UiKit.Button(main, "Next", "›", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID + 1));
 
-        var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 172f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
+        var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 180f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
         buy.onClick.AddListener(carousel.BuyCar);
-        var select = Caption(UiKit.Button(main, "Select", "", UiKit.Blue, UiKit.Bottom, new Vector2(165f, 172f), new Vector2(300f, 84f), 36, Centre), "garage.select");
+        var select = Caption(UiKit.Button(main, "Select", "", UiKit.Blue, UiKit.Bottom, new Vector2(165f, 180f), new Vector2(300f, 84f), 36, Centre), "garage.select");
         select.onClick.AddListener(carousel.SelectCar);
-        Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 172f), new Vector2(260f, 84f), 32, Right), "garage.customize")
+        Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 180f), new Vector2(260f, 84f), 32, Right), "garage.customize")
             .onClick.AddListener(carousel.OpenCustomizeMenu);
-        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 172f), new Vector2(300f, 84f), 38, Right), "garage.drive", "", "  ›");
+        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive", "", "  ›");
 
-        var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 62f), new Vector2(1840f, 84f));
+        var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1840f, 84f));
         for (int i = 0; i < VehicleKeys.Count; i++)
         {
             int index = i;
@@ -121,11 +121,11 @@ public static class GarageInterface
 
     private static GameObject BuildGoldOffer(GameObject canvas)
     {
-        var panel = UiKit.Box(canvas, "Gold Offer", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 440f), 24f, Centre).gameObject;
+        var panel = UiKit.Box(canvas, "Gold Offer", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 480f), 24f, Centre).gameObject;
         UiKit.Localize(UiKit.Label(panel, "Title", "", 48, UiKit.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), TextAnchor.MiddleCenter, bold: true), "common.gold");
         Caption(UiKit.Button(panel, "Watch Advert", "", UiKit.Blue, UiKit.Top, new Vector2(0f, -160f), new Vector2(620f, 80f), 30), "wallet.watchAdGold");
         Caption(UiKit.Button(panel, "Convert", "", UiKit.Gold, UiKit.Top, new Vector2(0f, -256f), new Vector2(620f, 80f), 30, null, UiKit.AccentInk), "wallet.convertToGold");
-        Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 66f), new Vector2(280f, 80f), 30), "common.close")
+        Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(280f, 80f), 30), "common.close")
             .onClick.AddListener(() => panel.SetActive(false));
         return panel;
     }

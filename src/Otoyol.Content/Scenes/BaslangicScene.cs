@@ -2,6 +2,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
+using Otoyol.Game.Online;
 using Otoyol.Game.Startup;
 using Otoyol.Game.Wallet;
 
@@ -21,7 +22,7 @@ public static class BaslangicScene
 
         new GameObject("StabilityManager", typeof(StabilityManager));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
-        // The room manager and the template pool join these surviving objects here.
+        new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 
         new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
     }

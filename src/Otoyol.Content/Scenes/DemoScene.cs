@@ -32,15 +32,15 @@ public static class DemoScene
 
         var sun = new GameObject("Sun", typeof(Light)).GetComponent<Light>()!;
         sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.94f, 0.84f);
-        sun.intensity = 1.15f;
+        sun.color = new Color(1f, 0.9f, 0.76f);
+        sun.intensity = 1.2f;
         sun.shadows = LightShadows.Soft;
-        sun.transform.eulerAngles = new Vector3(44f, 28f, 0f);
+        sun.transform.eulerAngles = new Vector3(38f, 62f, 0f);
         RenderSettings.sun = sun;
 
         Ground();
         Garage();
-        Minibus(new Vector3(-0.6f, 0f, 1.2f), 205f);
+        Minibus(new Vector3(-0.8f, 0f, 0.9f), 238f);
         var (lamp, bulb) = StreetLamp(new Vector3(4.2f, 0f, -2.2f));
         Props();
         Interface(lamp, bulb);
@@ -50,7 +50,7 @@ public static class DemoScene
     {
         RenderSettings.ambientSkyColor = new Color(0.55f, 0.63f, 0.76f);
         RenderSettings.ambientGroundColor = new Color(0.33f, 0.3f, 0.27f);
-        RenderSettings.ambientIntensity = 0.95f;
+        RenderSettings.ambientIntensity = 0.72f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.74f, 0.83f, 0.92f);
         RenderSettings.fogStartDistance = 45f;
@@ -71,7 +71,8 @@ public static class DemoScene
 
     private static Material Glow(string name, Color color, float strength)
     {
-        var m = Lit(name, color, 0.6f);
+        // a dim surface under a strong emission keeps the lamp's own hue instead of washing out to white
+        var m = Lit(name, new Color(color.r * 0.35f, color.g * 0.35f, color.b * 0.35f), 0.6f);
         m.EnableKeyword(Material.EmissionKeyword);
         m.SetColor(Material.EmissionColorProperty, color * strength);
         return m;
@@ -111,6 +112,8 @@ public static class DemoScene
             kerb.transform.localPosition = new Vector3(0f, 0.08f, z + (z > -5f ? 0.25f : -0.25f));
             kerb.transform.localScale = new Vector3(160f, 0.16f, 0.3f);
         }
+        // the ground only takes shadows; drawing it into the sun's depth map would cost fill for nothing
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>()) r.shadowCastingMode = ShadowCastingMode.Off;
         StaticBatcher.Combine(root);
     }
 
@@ -137,7 +140,7 @@ public static class DemoScene
         for (int i = 0; i < 3; i++) Box("Shelf", trim, new Vector3(-6.4f, 0.9f + i * 0.9f, 7.5f), new Vector3(0.7f, 0.08f, 3.5f));
         StaticBatcher.Combine(root);
 
-        var neon = Primitives.Create(PrimitiveType.Cube, "Neon sign", Glow("Neon", new Color(1f, 0.62f, 0.12f), 3.2f));
+        var neon = Primitives.Create(PrimitiveType.Cube, "Neon sign", Glow("Neon", new Color(1f, 0.5f, 0.08f), 1.1f));
         neon.transform.position = new Vector3(0f, 4.6f, 2.55f);
         neon.transform.localScale = new Vector3(5.2f, 0.32f, 0.08f);
         neon.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
@@ -172,11 +175,12 @@ public static class DemoScene
         Primitives.Create(PrimitiveType.Cube, "Front bumper", dark, t, new Vector3(0f, 0.45f, 2.7f), Vector3.zero, new Vector3(2f, 0.3f, 0.2f));
         Primitives.Create(PrimitiveType.Cube, "Rear bumper", dark, t, new Vector3(0f, 0.45f, -2.7f), Vector3.zero, new Vector3(2f, 0.3f, 0.2f));
 
-        var headlight = Glow("Headlight", new Color(1f, 0.96f, 0.85f), 2.6f);
+        Primitives.Create(PrimitiveType.Cube, "Grille", dark, t, new Vector3(0f, 0.8f, 2.64f), Vector3.zero, new Vector3(1.9f, 0.34f, 0.04f));
+        var headlight = Glow("Headlight", new Color(1f, 0.93f, 0.7f), 1.3f);
         var taillight = Glow("Tail light", new Color(1f, 0.08f, 0.05f), 2.2f);
         foreach (float x in new[] { -0.72f, 0.72f })
         {
-            Primitives.Create(PrimitiveType.Cube, "Headlight", headlight, t, new Vector3(x, 0.8f, 2.66f), Vector3.zero, new Vector3(0.36f, 0.2f, 0.04f));
+            Primitives.Create(PrimitiveType.Cube, "Headlight", headlight, t, new Vector3(x, 0.8f, 2.67f), Vector3.zero, new Vector3(0.4f, 0.22f, 0.04f));
             Primitives.Create(PrimitiveType.Cube, "Tail light", taillight, t, new Vector3(x, 0.85f, -2.66f), Vector3.zero, new Vector3(0.22f, 0.34f, 0.04f));
         }
         foreach (var (x, z) in new[] { (-0.9f, 1.75f), (0.9f, 1.75f), (-0.9f, -1.7f), (0.9f, -1.7f) })
@@ -187,20 +191,22 @@ public static class DemoScene
 
         var pipe = new GameObject("Exhaust", typeof(ParticleSystem));
         pipe.transform.SetParent(t, false);
-        pipe.transform.localPosition = new Vector3(0.6f, 0.3f, -2.8f);
-        pipe.transform.localEulerAngles = new Vector3(-35f, 180f, 0f);
+        pipe.transform.localPosition = new Vector3(-0.7f, 0.3f, -2.8f);
+        pipe.transform.localEulerAngles = new Vector3(-40f, 200f, 0f);
         var smoke = pipe.GetComponent<ParticleSystem>()!;
         smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        smoke.main.startLifetime = 2.4f;
-        smoke.main.startSpeed = 0.9f;
-        smoke.main.startSize = 0.35f;
-        smoke.main.endSizeMultiplier = 4f;
-        smoke.main.startColor = new Color(0.55f, 0.56f, 0.58f, 0.55f);
-        smoke.main.endColor = new Color(0.8f, 0.82f, 0.85f, 0f);
-        smoke.main.gravityModifier = -0.03f;
-        smoke.shape.angle = 12f;
+        smoke.main.startLifetime = 3f;
+        smoke.main.startSpeed = 1.1f;
+        smoke.main.startSize = 0.3f;
+        smoke.main.endSizeMultiplier = 5f;
+        smoke.main.startColor = new Color(0.38f, 0.39f, 0.42f, 0.75f);
+        smoke.main.endColor = new Color(0.78f, 0.8f, 0.84f, 0f);
+        smoke.main.gravityModifier = -0.04f;
+        smoke.shape.angle = 14f;
         smoke.shape.radius = 0.05f;
-        smoke.emission.rateOverTime = 14f;
+        smoke.emission.rateOverTime = 18f;
+        // the engine has been running a while when the scene opens
+        for (int i = 0; i < 30; i++) smoke.Simulate(0.1f);
 
         var engine = bus.AddComponent<AudioSource>();
         engine.clip = Audio.GameSounds.Engine;

@@ -31,6 +31,7 @@ public static class GarajScene
         stand.transform.SetParent(room.transform, false);
         stand.transform.localPosition = new Vector3(0f, point.position.y - 0.5f, 0f);
         stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
+        StaticBatcher.Combine(room);
         BuildLights(room.transform);
         BuildCamera();
 
@@ -40,6 +41,7 @@ public static class GarajScene
         carousel.point = point;
 
         GarageInterface.Build(carousel, out var drive);
+        LobbyBlock.Build(carousel.mainMenu!);
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;

@@ -122,5 +122,6 @@ public static class GirisScene
                     Primitives.Create(PrimitiveType.Cube, "Window Row", window, root, new Vector3(side * 8.95f, f * 3f, z + 6f), Vector3.zero, new Vector3(0.05f, 1.1f, 10f));
             }
         }
+        StaticBatcher.Combine(root.gameObject);
     }
 }

@@ -6,7 +6,8 @@ namespace Otoyol.Engine.Rendering;
 
 /// <summary>
 /// Merges the scenery under a root into one mesh per material, so it costs a few draws instead of one per piece.
-/// The merged objects keep their colliders and other components; only their renderers are switched off.
+/// Pieces merge when they share material and shadow settings. The merged objects keep their colliders and other
+/// components; only their renderers are switched off.
 /// Use it for what never moves (roads, kerbs, buildings).
 /// </summary>
 public static class StaticBatcher
@@ -17,8 +18,8 @@ public static class StaticBatcher
     /// <summary>Merges every enabled mesh renderer under <paramref name="root"/>; returns the merged objects, children of the root.</summary>
     public static List<GameObject> Combine(GameObject root)
     {
-        var groups = new Dictionary<Material, List<(Mesh Mesh, int Submesh, Transform Where, ShadowCastingMode Shadows)>>(ReferenceEqualityComparer.Instance);
-        var order = new List<Material>();
+        var groups = new Dictionary<(Material, ShadowCastingMode, bool), List<(Mesh Mesh, int Submesh, Transform Where)>>();
+        var order = new List<(Material Material, ShadowCastingMode Shadows, bool Receive)>();
         var merged = new List<MeshRenderer>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
@@ -30,42 +31,46 @@ public static class StaticBatcher
             {
                 var m = slots.Length == 0 ? null : slots[System.Math.Min(s, slots.Length - 1)];
                 if (m is null) continue;
-                if (!groups.TryGetValue(m, out var list))
+                var key = (m, r.shadowCastingMode, r.receiveShadows);
+                if (!groups.TryGetValue(key, out var list))
                 {
-                    groups[m] = list = new();
-                    order.Add(m);
+                    groups[key] = list = new();
+                    order.Add(key);
                 }
-                list.Add((mesh, s, r.transform, r.shadowCastingMode));
+                list.Add((mesh, s, r.transform));
             }
             merged.Add(r);
         }
 
         var made = new List<GameObject>();
-        foreach (var material in order)
+        foreach (var key in order)
         {
             MeshBuilder? b = null;
             int part = 0;
-            foreach (var (mesh, submesh, where, _) in groups[material])
+            foreach (var (mesh, submesh, where) in groups[key])
             {
                 if (b is not null && b.VertexCount + mesh.vertexCount > MaxVerticesPerMesh)
                 {
-                    made.Add(Emit(root, material, b, part++));
+                    made.Add(Emit(root, key, b, part++));
                     b = null;
                 }
                 b ??= new MeshBuilder();
                 AddSubmesh(b, mesh, submesh, where, root.transform);
             }
-            if (b is not null) made.Add(Emit(root, material, b, part));
+            if (b is not null) made.Add(Emit(root, key, b, part));
         }
         foreach (var r in merged) r.enabled = false;
         return made;
     }
 
-    private static GameObject Emit(GameObject root, Material material, MeshBuilder b, int part)
+    private static GameObject Emit(GameObject root, (Material Material, ShadowCastingMode Shadows, bool Receive) key, MeshBuilder b, int part)
     {
-        string name = "Merged " + (material.name.Length > 0 ? material.name : "material") + (part > 0 ? " " + part : "");
-        var go = Primitives.CreateMesh(name, b.ToMesh(name), root.transform, material);
+        string name = "Merged " + (key.Material.name.Length > 0 ? key.Material.name : "material") + (part > 0 ? " " + part : "");
+        var go = Primitives.CreateMesh(name, b.ToMesh(name), root.transform, key.Material);
         go.layer = root.layer;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.shadowCastingMode = key.Shadows;
+        r.receiveShadows = key.Receive;
         return go;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Online;
 
@@ -304,10 +305,20 @@ public class NetworkManager : NetCallbacks
 
     public void ResetAllVehicles()
     {
-        foreach (var vehicle in FindObjectsOfType<VehiclePoseStream>())
+        foreach (var car in FindObjectsOfType<CarController>())
         {
-            if (!vehicle.isActiveAndEnabled) continue;
-            vehicle.StopVehicle();
+            if (!car.isActiveAndEnabled) continue;
+            car.throttleInput = 0f;
+            car.brakeInput = 1f;
+            car.steerInput = 0f;
+            car.handbrakeInput = 1f;
+            car.boostInput = 0f;
+            if (car.rigid != null && !car.rigid.isKinematic)
+            {
+                car.rigid.velocity = Vector3.zero;
+                car.rigid.angularVelocity = Vector3.zero;
+            }
+            car.canControl = true;
         }
         Log.Info("Tüm araçları resetlendi");
     }

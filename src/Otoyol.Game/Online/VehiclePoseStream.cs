@@ -1,4 +1,5 @@
 using Otoyol.Engine.Physics;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Online;
 
@@ -9,7 +10,7 @@ namespace Otoyol.Game.Online;
 /// </summary>
 public class VehiclePoseStream : NetBehaviour, INetObservable
 {
-    /// <summary>Behaviours that act only on the owner's copy: the controller, its input, the chase camera.</summary>
+    /// <summary>Behaviours that act only on the owner's copy besides the car controller, which is always switched off on remote copies.</summary>
     public List<Behaviour> localOnly = new();
     /// <summary>Seconds the remote copy is shown behind the newest state, so that it always has two to blend.</summary>
     public float interpolationDelay = 0.15f;
@@ -68,6 +69,12 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
         if (remoteSetUp) return;
         remoteSetUp = true;
         if (body != null) body.isKinematic = true;
+        var car = GetComponent<CarController>();
+        if (car != null)
+        {
+            car.canControl = false;
+            car.enabled = false;
+        }
         foreach (var b in localOnly) if (b != null) b.enabled = false;
     }
 
@@ -87,14 +94,6 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
             }
         }
         teleportCount++;
-    }
-
-    /// <summary>Stops the vehicle where it stands.</summary>
-    public void StopVehicle()
-    {
-        if (body == null || body.isKinematic) return;
-        body.velocity = Vector3.zero;
-        body.angularVelocity = Vector3.zero;
     }
 
     public void OnSerializeView(NetStream stream, NetMessageInfo info)

@@ -2,6 +2,7 @@ using System.Linq;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 using Otoyol.Game.Online;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Tests.Online;
 
@@ -150,6 +151,8 @@ internal sealed class OnlineClient
         var car = GameObject.CreateTemplate(key);
         var view = car.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;
+        // A controller without wheels or body: enough to see who takes input.
+        car.AddComponent<CarController>();
         var stream = car.AddComponent<VehiclePoseStream>();
         view.ObservedComponents.Add(stream);
         return car;

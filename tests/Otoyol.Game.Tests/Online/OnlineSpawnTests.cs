@@ -1,5 +1,6 @@
 using System.Linq;
 using Otoyol.Game.Online;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Tests.Online;
 
@@ -72,6 +73,8 @@ public class OnlineSpawnTests
         var mine = a.Vehicles[1];
         var copy = b.Vehicles[1];
         Assert.True(b.Get(() => copy.IsRemote));
+        Assert.False(b.Get(() => copy.GetComponent<CarController>()!.enabled));
+        Assert.True(a.Get(() => mine.GetComponent<CarController>()!.enabled && mine.GetComponent<CarController>()!.canControl));
 
         // The owner drives along +Z at 10 m/s. Each state is handed over before the next frame of B (zero-length
         // frames let B take in what arrived without its clock moving), so B sees a network without delay.
@@ -145,6 +148,27 @@ public class OnlineSpawnTests
         var bomb = GameObject.CreateTemplate("Bomb");
         bomb.AddComponent<NetView>();
         return bomb;
+    }
+
+    [Fact]
+    public void ResettingStopsEveryActiveCarAndGivesControlBack()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var car = VehicleFactory.Create(new VehicleSpec(), new Vector3(0f, 0.5f, 0f), Quaternion.identity);
+        world.Step(2);
+        car.rigid!.velocity = new Vector3(0f, 0f, 20f);
+        car.canControl = false;
+        car.throttleInput = 1f;
+        car.steerInput = 0.5f;
+        car.clutchInput = 0.3f;
+        var managerObject = new GameObject("manager");
+        managerObject.SetActive(false);
+        managerObject.AddComponent<NetworkManager>().ResetAllVehicles();
+        Assert.Equal((0f, 1f, 0f, 1f, 0f, 0.3f), (car.throttleInput, car.brakeInput, car.steerInput, car.handbrakeInput, car.boostInput, car.clutchInput));
+        Assert.Equal(Vector3.zero, car.rigid.velocity);
+        Assert.True(car.canControl);
+        Assert.Contains(world.Capture.Entries, e => e.Message == "Tüm araçları resetlendi");
     }
 
     [Fact]

@@ -126,6 +126,8 @@ public class StartupChainTests
         }
         Click(world, "Select");
         using (world.Enter()) Assert.Equal(1, Prefs.GetInt("TruckID"));
+        Click(world, GarageInterface.DriveButtonName);
+        using (world.Enter()) Assert.Equal(1, Prefs.GetInt("IS_SINGLE"));
 
         // Every further vehicle is a matter of adverts (one gold each) and money earned on the road.
         for (int i = 1; i < GarajScene.GoldPrices.Length; i++) Assert.True(GarajScene.GoldPrices[i] > GarajScene.GoldPrices[i - 1]);

@@ -4,6 +4,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
+using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
 using Otoyol.VehicleKit;
@@ -74,7 +75,9 @@ public static class VehicleBuilder
         foreach (var v in visuals) v.transform.localPosition += offset;
         foreach (var spot in spots) spot.transform.localPosition += offset;
 
-        root.AddComponent<NetView>();
+        var view = root.AddComponent<NetView>();
+        view.Synchronization = NetSync.Unreliable;
+        view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         var lights = root.AddComponent<CarLightsController>();
         lights.brakeMatAsset = palette.Brake;
         lights.headlightMatAsset = palette.Head;

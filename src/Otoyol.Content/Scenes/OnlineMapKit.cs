@@ -1,0 +1,245 @@
+using System;
+using Otoyol.Content.Blocks;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.Online;
+using Otoyol.Net;
+using Random = System.Random;
+
+namespace Otoyol.Content.Scenes;
+
+/// <summary>
+/// What the two online maps share: a grid of streets with markings and kerbs, blocks of buildings, trees, street
+/// lamps, the ground collider, the light, the camera, the spawn points along the main avenue, the chat with its
+/// scene view, and the driving interface. Static scenery is built straight into one mesh per material.
+/// </summary>
+internal static class OnlineMapKit
+{
+    /// <summary>Scene view id of the chat manager: the same on every client.</summary>
+    public const int ChatViewId = 10;
+    public const int SpawnPointCount = 20;
+
+    public sealed class Look
+    {
+        public float HalfSize = 200f;
+        public float BlockSize = 56f;
+        public float RoadWidth = 12f;
+        public bool Night;
+        public int Seed = 1;
+        public float MinHeight = 8f, MaxHeight = 42f;
+        public float HouseShare;
+        public Color Ground = new(0.32f, 0.45f, 0.25f);
+        public Color Road = new(0.2f, 0.2f, 0.22f);
+        public Color Kerb = new(0.62f, 0.62f, 0.6f);
+        public Color[] Walls = [new(0.8f, 0.76f, 0.68f), new(0.66f, 0.7f, 0.76f), new(0.86f, 0.62f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.5f, 0.56f, 0.62f)];
+        public Color Roof = new(0.55f, 0.22f, 0.16f);
+        public Color Sky = new(0.53f, 0.72f, 0.92f);
+        public int LampEvery = 2;
+        public int LampLights = 18;
+    }
+
+    public static void Build(Look look)
+    {
+        var world = new GameObject("Scenery");
+        var rng = new Random(look.Seed);
+        var paint = Material("Scenery", Color.white, 0.15f);
+        var glow = Material("Lamp Glow", Color.white, 0.4f, look.Night ? new Color(1f, 0.86f, 0.55f) * 2.4f : new Color(0.9f, 0.9f, 0.85f) * 0.2f);
+        var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.82f, 0.5f) * 0.9f : null);
+        var solid = new MeshBuilder();
+        var lit = new MeshBuilder();
+        var windows = new MeshBuilder();
+
+        float half = look.HalfSize, block = look.BlockSize, road = look.RoadWidth;
+        int cells = (int)MathF.Floor(half * 2f / block);
+        float start = -cells * block / 2f;
+
+        // Ground and the street grid.
+        solid.VertexColor = look.Ground;
+        solid.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 120f, 1f, half * 2f + 120f));
+        for (int i = 0; i <= cells; i++)
+        {
+            float at = start + i * block;
+            solid.VertexColor = look.Road;
+            solid.AddBox(new Vector3(at, 0.01f, 0f), new Vector3(road, 0.02f, cells * block + road));
+            solid.AddBox(new Vector3(0f, 0.012f, at), new Vector3(cells * block + road, 0.02f, road));
+            solid.VertexColor = look.Night ? new Color(0.75f, 0.72f, 0.5f) : new Color(0.95f, 0.95f, 0.9f);
+            for (float d = start; d < start + cells * block; d += 6f)
+            {
+                solid.AddBox(new Vector3(at, 0.025f, d + 1.5f), new Vector3(0.18f, 0.01f, 3f));
+                solid.AddBox(new Vector3(d + 1.5f, 0.027f, at), new Vector3(3f, 0.01f, 0.18f));
+            }
+        }
+
+        // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
+        for (int x = 0; x < cells; x++)
+        for (int z = 0; z < cells; z++)
+        {
+            var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
+            float inner = block - road;
+            solid.VertexColor = look.Kerb;
+            solid.AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
+            solid.VertexColor = look.Ground;
+            solid.AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
+            bool houses = rng.NextDouble() < look.HouseShare;
+            int perSide = houses ? 3 : 2;
+            float slot = (inner - 6f) / perSide;
+            for (int a = 0; a < perSide; a++)
+            for (int b = 0; b < perSide; b++)
+            {
+                if (rng.NextDouble() < 0.15) { Tree(solid, rng, centre + Offset(a, b, slot, perSide), look); continue; }
+                var at = centre + Offset(a, b, slot, perSide);
+                float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
+                solid.VertexColor = look.Walls[rng.Next(look.Walls.Length)];
+                solid.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                if (houses)
+                {
+                    solid.VertexColor = look.Roof;
+                    var tilt = Quaternion.Euler(0f, 0f, 28f);
+                    solid.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
+                    solid.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
+                }
+                Windows(windows, rng, at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+            }
+            if (!houses) for (int t = 0; t < 4; t++) Tree(solid, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
+        }
+
+        // Street lamps at the crossings; the ones near the spawn avenue carry real lights at night.
+        int lights = 0;
+        for (int i = 0; i <= cells; i++)
+        for (int j = 0; j <= cells; j++)
+        {
+            if ((i + j) % look.LampEvery != 0) continue;
+            var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
+            solid.VertexColor = new Color(0.22f, 0.23f, 0.25f);
+            solid.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
+            solid.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
+            lit.AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
+            if (look.Night && lights < look.LampLights && MathF.Abs(corner.z) < block * 1.6f)
+            {
+                Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
+                lights++;
+            }
+        }
+
+        Primitives.CreateMesh("Scenery Mesh", solid.ToMesh("Scenery"), world.transform, paint);
+        Primitives.CreateMesh("Lamp Heads", lit.ToMesh("Lamp Heads"), world.transform, glow);
+        Primitives.CreateMesh("Windows", windows.ToMesh("Windows"), world.transform, glass);
+
+        var ground = new GameObject("Ground Collider", typeof(BoxCollider));
+        var box = ground.GetComponent<BoxCollider>()!;
+        box.center = new Vector3(0f, -0.5f, 0f);
+        box.size = new Vector3(half * 2f + 120f, 1f, half * 2f + 120f);
+
+        Sky(look);
+        SpawnPoints(start, block, cells);
+        Chat();
+        new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag }.transform.position = new Vector3(0f, 6f, -12f);
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = look.Sky;
+            cam.farClipPlane = 600f;
+        }
+        OnlineHud.Build();
+    }
+
+    private static Vector3 Offset(int a, int b, float slot, int perSide)
+        => new((a - (perSide - 1) / 2f) * slot, 0f, (b - (perSide - 1) / 2f) * slot);
+
+    private static void Tree(MeshBuilder m, Random rng, Vector3 at, Look look)
+    {
+        float h = 3f + (float)rng.NextDouble() * 2.5f;
+        m.VertexColor = new Color(0.36f, 0.25f, 0.16f);
+        m.AddCylinder(at + new Vector3(0f, h / 2f, 0f), 0.22f, h, 8);
+        m.VertexColor = look.Night ? new Color(0.12f, 0.26f, 0.14f) : new Color(0.22f, 0.48f, 0.2f + (float)rng.NextDouble() * 0.08f);
+        m.AddSphere(at + new Vector3(0f, h + 1.1f, 0f), 1.7f + (float)rng.NextDouble() * 0.6f, 6, 10);
+    }
+
+    private static void Windows(MeshBuilder m, Random rng, Vector3 at, float w, float d, float h, int floors)
+    {
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 0.2f + 2.2f + f * 3.5f;
+            if (y > h - 0.6f) break;
+            m.AddBox(at + new Vector3(0f, y, -d / 2f - 0.03f), new Vector3(w * 0.8f, 1.3f, 0.05f));
+            m.AddBox(at + new Vector3(0f, y, d / 2f + 0.03f), new Vector3(w * 0.8f, 1.3f, 0.05f));
+            m.AddBox(at + new Vector3(-w / 2f - 0.03f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.8f));
+            m.AddBox(at + new Vector3(w / 2f + 0.03f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.8f));
+        }
+    }
+
+    private static void Lamp(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Street Lamp Light", typeof(Light));
+        go.transform.SetParent(parent, false);
+        go.transform.position = at;
+        var light = go.GetComponent<Light>()!;
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.82f, 0.5f);
+        light.intensity = 2.2f;
+        light.range = 22f;
+    }
+
+    private static void Sky(Look look)
+    {
+        var sunObject = new GameObject(look.Night ? "Moon" : "Sun", typeof(Light));
+        sunObject.transform.eulerAngles = look.Night ? new Vector3(35f, -60f, 0f) : new Vector3(50f, 35f, 0f);
+        var sun = sunObject.GetComponent<Light>()!;
+        sun.type = LightType.Directional;
+        sun.color = look.Night ? new Color(0.55f, 0.62f, 0.9f) : new Color(1f, 0.95f, 0.86f);
+        sun.intensity = look.Night ? 0.18f : 1.05f;
+        sun.shadows = look.Night ? LightShadows.None : LightShadows.Soft;
+        RenderSettings.sun = sun;
+        RenderSettings.ambientSkyColor = look.Night ? new Color(0.07f, 0.08f, 0.14f) : new Color(0.55f, 0.62f, 0.72f);
+        RenderSettings.ambientGroundColor = look.Night ? new Color(0.04f, 0.04f, 0.05f) : new Color(0.32f, 0.3f, 0.26f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = look.Sky;
+        RenderSettings.fogStartDistance = look.Night ? 40f : 150f;
+        RenderSettings.fogEndDistance = look.Night ? 220f : 520f;
+    }
+
+    /// <summary>Two rows of points on the main avenue, facing along it, ten metres apart.</summary>
+    private static void SpawnPoints(float start, float block, int cells)
+    {
+        var root = new GameObject("Spawn Points");
+        float avenueX = start + (cells / 2) * block;
+        var points = new Transform[SpawnPointCount];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new GameObject("Spawn " + (i + 1));
+            p.transform.SetParent(root.transform, false);
+            p.transform.position = new Vector3(avenueX + (i % 2 == 0 ? -3f : 3f), 0.6f, -60f + (i / 2) * 12f);
+            points[i] = p.transform;
+        }
+        var binderObject = new GameObject("SpawnPointsBinder");
+        binderObject.SetActive(false);
+        binderObject.AddComponent<SpawnPointsBinder>().spawnPoints = points;
+        binderObject.SetActive(true);
+    }
+
+    private static void Chat()
+    {
+        var chat = new GameObject("ChatNetworkManager");
+        chat.SetActive(false);
+        chat.AddComponent<NetView>().ViewID = ChatViewId;
+        chat.AddComponent<ChatNetworkManager>();
+        chat.SetActive(true);
+    }
+
+    private static Material Material(string name, Color color, float smoothness, Color? emission = null)
+    {
+        var m = new Material { name = name, color = color };
+        m.SetFloat(Engine.Rendering.Material.SmoothnessProperty, smoothness);
+        if (emission is { } e)
+        {
+            m.EnableKeyword(Engine.Rendering.Material.EmissionKeyword);
+            m.SetColor(Engine.Rendering.Material.EmissionColorProperty, e);
+        }
+        return m;
+    }
+}

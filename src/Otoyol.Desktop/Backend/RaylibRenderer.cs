@@ -1,0 +1,442 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Logging;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+using Raylib_cs;
+using EColor = Otoyol.Engine.Mathematics.Color;
+using EMaterial = Otoyol.Engine.Rendering.Material;
+using EMesh = Otoyol.Engine.Rendering.Mesh;
+using EVector3 = Otoyol.Engine.Mathematics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+using NVector4 = System.Numerics.Vector4;
+
+namespace Otoyol.Desktop.Backend;
+
+/// <summary>
+/// Draws a world with Raylib: the sun's shadow map, every camera (lowest depth first; cameras with a target texture
+/// into it) with the sky, the opaque renderers, then the transparent ones and the particles, the 3-D picture scaled
+/// up from the render scale, and the interface on top at the window's full resolution.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly LitShader lit = new();
+    private readonly FontBank fonts;
+    private readonly UIPainter painter;
+    private readonly NVector4[] lightPos = new NVector4[LitShader.MaxLights];
+    private readonly NVector4[] lightColor = new NVector4[LitShader.MaxLights];
+    private readonly NVector4[] lightDir = new NVector4[LitShader.MaxLights];
+    private ShadowMap? shadow;
+    private RenderTexture2D scaled;
+    private bool hasScaled;
+    private Raylib_cs.Texture2D dot;
+    private Raylib_cs.Material plain;
+    private EMesh? skyMesh;
+    private (EColor, EColor, EColor) skyColours;
+    private int frames;
+    private readonly List<(float Distance, Renderer R, EMesh Mesh, int Sub, EMaterial M)> opaque = new();
+    private readonly List<Light> lamps = new();
+    private readonly List<(float Distance, Light Light)> chosen = new();
+    private readonly List<Light> uploaded = new();
+    private bool uploadedValid;
+    private int maxLamps;
+
+    public RaylibRenderer(FontBank fonts)
+    {
+        this.fonts = fonts;
+        painter = new UIPainter(fonts, textures);
+    }
+
+    /// <summary>Separate mesh draws in the last frame, for measuring.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Load()
+    {
+        textures.Init();
+        lit.Load();
+        plain = Raylib.LoadMaterialDefault();
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    public void Render(World world, string? screenshotPath)
+    {
+        using var scope = world.Enter();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var quality = QualitySettings.Of(world);
+        var registry = RenderRegistry.Of(world);
+        DrawCalls = 0;
+        if (++frames % 300 == 0)
+        {
+            meshes.Purge();
+            textures.Purge();
+        }
+
+        var cameras = registry.Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ThenBy(c => c.GetInstanceID()).ToList();
+        var sun = Sun(world, registry);
+        var main = Camera.main ?? cameras.FirstOrDefault(c => c.targetTexture is null);
+        bool shadows = main is not null && sun is not null && sun.shadows != LightShadows.None && quality.EffectiveShadowDistance > 0.5f;
+        NMatrix lightVP = NMatrix.Identity;
+        if (shadows)
+        {
+            int size = QualitySettings.shadows == ShadowQuality.All ? 2048 : 1024;
+            if (shadow is not null && shadow.Size != size)
+            {
+                shadow.Dispose();
+                shadow = null;
+            }
+            shadow ??= new ShadowMap(size);
+            lightVP = shadow.Render(this, registry, main!, sun!, quality.EffectiveShadowDistance);
+        }
+
+        foreach (var cam in cameras.Where(c => c.targetTexture is not null))
+        {
+            var target = textures.Target(cam.targetTexture!);
+            Raylib.BeginTextureMode(target);
+            DrawCamera(world, registry, cam, cam.targetTexture!.width, cam.targetTexture.height, sun, shadows, lightVP, quality);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        float scale = quality.EffectiveRenderScale;
+        var onScreen = cameras.Where(c => c.targetTexture is null).ToList();
+        if (onScreen.Count > 0)
+        {
+            bool reduce = MathF.Abs(scale - 1f) > 0.01f;
+            int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+            if (reduce)
+            {
+                EnsureScaled(sw, sh);
+                Raylib.BeginTextureMode(scaled);
+                Raylib.ClearBackground(Color.Black);
+            }
+            foreach (var cam in onScreen)
+                DrawCamera(world, registry, cam, reduce ? sw : w, reduce ? sh : h, sun, shadows, lightVP, quality);
+            if (reduce)
+            {
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
+            }
+        }
+        else
+        {
+            Raylib.ClearBackground(new Color(24, 28, 36, 255));
+        }
+
+        if (world.GetSystem<UISystem>()?.DrawList is { } ui) painter.Paint(ui, h);
+        if (screenshotPath is not null) Capture(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) System.IO.Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path)) Log.Error($"Screenshot {path} could not be written");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void EnsureScaled(int sw, int sh)
+    {
+        if (hasScaled && scaled.Texture.Width == sw && scaled.Texture.Height == sh) return;
+        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        scaled = Raylib.LoadRenderTexture(sw, sh);
+        Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        hasScaled = true;
+    }
+
+    private static Light? Sun(World world, RenderRegistry registry)
+    {
+        var chosen = RenderSettings.Of(world).sun;
+        if (chosen is not null && chosen.isActiveAndEnabled && chosen.type == LightType.Directional) return chosen;
+        Light? best = null;
+        foreach (var l in registry.Lights)
+            if (l.isActiveAndEnabled && l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    private void DrawCamera(World world, RenderRegistry registry, Camera cam, int targetW, int targetH, Light? sun, bool shadows, NMatrix lightVP, QualityState quality)
+    {
+        var r = cam.rect;
+        int vx = (int)(Math.Clamp(r.x, 0f, 1f) * targetW), vy = (int)(Math.Clamp(r.y, 0f, 1f) * targetH);
+        int vw = Math.Max(1, (int)(Math.Clamp(r.width, 0f, 1f) * targetW)), vh = Math.Max(1, (int)(Math.Clamp(r.height, 0f, 1f) * targetH));
+        bool full = vx == 0 && vy == 0 && vw == targetW && vh == targetH;
+        var settings = RenderSettings.Of(world);
+
+        Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags != CameraClearFlags.Nothing)
+        {
+            if (!full)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(vx, vy, vw, vh);
+            }
+            if (cam.clearFlags == CameraClearFlags.Depth)
+            {
+                // with colour writes masked the clear leaves the picture of the cameras before and empties only the depth
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            else
+            {
+                var bg = cam.clearFlags == CameraClearFlags.Skybox ? settings.skyHorizonColor : cam.backgroundColor;
+                Raylib.ClearBackground(UIPainter.ToColor(new EColor(bg.r, bg.g, bg.b, 1f)));
+            }
+            if (!full) Rlgl.DisableScissorTest();
+        }
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibFrame.Projection(cam, vw / (float)vh));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibFrame.View(cam));
+        Rlgl.EnableDepthTest();
+
+        SetFrameUniforms(world, registry, cam, sun, shadows, lightVP, quality, settings);
+
+        var frustum = new Frustum(cam);
+        opaque.Clear();
+        var transparent = new List<(float Distance, Renderer R, EMesh Mesh, int Sub, EMaterial M)>();
+        EVector3 eye = cam.transform.position;
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer is not MeshRenderer mr || !mr.isActiveAndEnabled) continue;
+            if ((cam.cullingMask & (1 << mr.gameObject.layer)) == 0) continue;
+            if (mr.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            if (!frustum.Sees(mr.transform, mesh)) continue;
+            float distance = (Frustum.Sphere(mr.transform, mesh).Centre - eye).sqrMagnitude;
+            var slots = mr.MaterialSlots;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var m = slots.Length == 0 ? null : slots[Math.Min(s, slots.Length - 1)];
+                if (m is null) continue;
+                if (m.isTransparent) transparent.Add(((mr.transform.position - eye).sqrMagnitude, mr, mesh, s, m));
+                else opaque.Add((distance, mr, mesh, s, m));
+            }
+        }
+        // near to far, so the depth test spares the pixels hidden behind what was drawn first
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var o in opaque) DrawPart(o.R, o.Mesh, o.Sub, o.M);
+        // the sky last, only where nothing else was drawn
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, settings);
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var t in transparent) DrawPart(t.R, t.Mesh, t.Sub, t.M);
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        DrawParticles(registry, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void SetFrameUniforms(World world, RenderRegistry registry, Camera cam, Light? sun, bool shadows, NMatrix lightVP, QualityState quality, RenderSettingsState settings)
+    {
+        lit.Set(lit.ViewPos, RaylibFrame.Point(cam.transform.position));
+        float amb = settings.ambientIntensity;
+        lit.Set(lit.AmbientSky, Rgb(settings.ambientSkyColor, amb));
+        lit.Set(lit.AmbientGround, Rgb(settings.ambientGroundColor, amb));
+        if (sun is not null)
+        {
+            lit.Set(lit.SunDir, NVector3.Normalize(RaylibFrame.Direction(sun.transform.forward)));
+            lit.Set(lit.SunColor, Rgb(sun.color, sun.intensity));
+        }
+        else
+        {
+            lit.Set(lit.SunDir, new NVector3(0f, -1f, 0f));
+            lit.Set(lit.SunColor, NVector3.Zero);
+        }
+        lit.Set(lit.ShadowsOn, shadows ? 1 : 0);
+        Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightVP);
+        if (shadows && shadow is not null)
+        {
+            lit.Set(lit.ShadowTexel, 1f / shadow.Size);
+            int slot = LitShader.ShadowSlot;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+            unsafe { Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1); }
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        // each draw takes the lamps that reach it, the nearest first, up to the quality's count
+        lamps.Clear();
+        foreach (var l in registry.Lights)
+            if (l.isActiveAndEnabled && l.type != LightType.Directional && l.intensity > 0f && l.range > 0f && (cam.cullingMask & (1 << l.gameObject.layer)) != 0)
+                lamps.Add(l);
+        maxLamps = quality.EffectiveLightCount;
+        uploaded.Clear();
+        uploadedValid = false;
+        lit.Set(lit.FogColor, Rgb(settings.fogColor, 1f));
+        lit.Set(lit.FogRange, new NVector3(settings.fogStartDistance, settings.fogEndDistance, settings.fog ? 1f : 0f));
+    }
+
+    private static NVector3 Rgb(EColor c, float k) => new(c.r * k, c.g * k, c.b * k);
+
+    private void SelectLamps(EVector3 centre, float radius)
+    {
+        chosen.Clear();
+        foreach (var l in lamps)
+        {
+            float d = (l.transform.position - centre).magnitude - radius;
+            if (d < l.range) chosen.Add((d, l));
+        }
+        chosen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        if (chosen.Count > maxLamps) chosen.RemoveRange(maxLamps, chosen.Count - maxLamps);
+        if (uploadedValid && chosen.Count == uploaded.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < chosen.Count && same; i++) same = ReferenceEquals(chosen[i].Light, uploaded[i]);
+            if (same) return;
+        }
+        uploaded.Clear();
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            var l = chosen[i].Light;
+            uploaded.Add(l);
+            lightPos[i] = new NVector4(RaylibFrame.Point(l.transform.position), l.range);
+            float kind = 0f, cosOuter = -2f;
+            if (l.type == LightType.Spot)
+            {
+                cosOuter = MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f);
+                float cosInner = MathF.Cos(Math.Min(l.innerSpotAngle, l.spotAngle) * 0.5f * MathF.PI / 180f);
+                kind = 1f + Math.Max(0.001f, cosInner - cosOuter);
+            }
+            lightColor[i] = new NVector4(Rgb(l.color, l.intensity), kind);
+            lightDir[i] = new NVector4(NVector3.Normalize(RaylibFrame.Direction(l.transform.forward)), cosOuter);
+        }
+        lit.Set(lit.LightCount, chosen.Count);
+        lit.Set(lit.LightPos, lightPos, chosen.Count);
+        lit.Set(lit.LightColor, lightColor, chosen.Count);
+        lit.Set(lit.LightDir, lightDir, chosen.Count);
+        uploadedValid = true;
+    }
+
+    internal void DrawPart(Renderer r, EMesh mesh, int submesh, EMaterial m)
+    {
+        var parts = meshes.Get(mesh, submesh);
+        if (parts.Count == 0) return;
+        if (m.shader.isLit)
+        {
+            var (centre, radius) = Frustum.Sphere(r.transform, mesh);
+            SelectLamps(centre, radius);
+        }
+        var tex = textures.Get(m.mainTexture);
+        var c = m.color;
+        unsafe
+        {
+            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = UIPainter.ToColor(c);
+        }
+        var e = m.effectiveEmission;
+        lit.Set(lit.Emission, new NVector3(e.r, e.g, e.b));
+        lit.Set(lit.Surface, new NVector2(Math.Clamp(m.GetFloat(EMaterial.SmoothnessProperty), 0f, 1f), Math.Clamp(m.GetFloat(EMaterial.MetallicProperty), 0f, 1f)));
+        lit.Set(lit.Unlit, m.shader.isLit ? 0 : 1);
+        lit.Set(lit.ReceiveShadows, r.receiveShadows ? 1 : 0);
+        var scale = m.mainTextureScale;
+        var offset = m.mainTextureOffset;
+        lit.Set(lit.UvTransform, new NVector4(scale.x, scale.y, offset.x, offset.y));
+        var model = RaylibFrame.Model(r.transform);
+        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, lit.Material, model);
+            DrawCalls++;
+        }
+        if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    internal void DrawDepth(Renderer r, EMesh mesh, int submesh)
+    {
+        var model = RaylibFrame.Model(r.transform);
+        foreach (var part in meshes.Get(mesh, submesh))
+        {
+            Raylib.DrawMesh(part, lit.DepthMaterial, model);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawSky(Camera cam, RenderSettingsState s)
+    {
+        var colours = (s.skyZenithColor, s.skyHorizonColor, s.skyGroundColor);
+        if (skyMesh is null || colours != skyColours)
+        {
+            skyMesh = SkyDome.Build(s.skyZenithColor, s.skyHorizonColor, s.skyGroundColor);
+            skyColours = colours;
+        }
+        float radius = Math.Clamp(cam.farClipPlane * 0.8f, cam.nearClipPlane * 4f, 900f);
+        var model = RaylibFrame.Model(cam.transform.position, Otoyol.Engine.Mathematics.Quaternion.identity, new EVector3(radius, radius, radius));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var part in meshes.Get(skyMesh, 0)) Raylib.DrawMesh(part, plain, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderRegistry registry, Camera cam)
+    {
+        if (registry.ParticleSystems.Count == 0) return;
+        var rcam = RaylibFrame.Camera(cam);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var ps in registry.ParticleSystems)
+        {
+            if (!ps.gameObject.activeInHierarchy || (cam.cullingMask & (1 << ps.gameObject.layer)) == 0) continue;
+            var list = ps.Particles;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var p = list[i];
+                var colour = UIPainter.ToColor(ps.ColorAt(p));
+                if (colour.A == 0) continue;
+                Raylib.DrawBillboard(rcam, dot, RaylibFrame.Point(ps.WorldPosition(p)), ps.SizeAt(p), colour);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        shadow?.Dispose();
+        if (hasScaled) Raylib.UnloadRenderTexture(scaled);
+        Raylib.UnloadTexture(dot);
+        lit.Dispose();
+    }
+}

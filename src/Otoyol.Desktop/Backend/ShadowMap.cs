@@ -1,0 +1,95 @@
+using System;
+using Otoyol.Engine.Logging;
+using Otoyol.Engine.Rendering;
+using Raylib_cs;
+using EVector3 = Otoyol.Engine.Mathematics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace Otoyol.Desktop.Backend;
+
+/// <summary>The sun's depth map: what the sun sees within the shadow distance of the camera, drawn from the sun's side.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private readonly uint fbo;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Log.Warning("The shadow map could not be set up; shadows stay off");
+        Rlgl.DisableFramebuffer();
+    }
+
+    public int Size { get; }
+    public uint DepthTexture { get; }
+
+    /// <summary>Draws the casters and returns the sun's view-projection matrix in Raylib's frame.</summary>
+    public NMatrix Render(RaylibRenderer renderer, RenderRegistry registry, Camera cam, Light sun, float distance)
+    {
+        var t = cam.transform;
+        EVector3 dir = sun.transform.forward;
+        float radius = distance * 0.55f;
+        EVector3 centre = t.position + t.forward * (distance * 0.5f);
+        // step the centre in whole texels along the sun's axes, so the shadows do not shimmer as the camera moves
+        float texel = radius * 2f / Size;
+        EVector3 right = Otoyol.Engine.Mathematics.Vector3.Cross(MathF.Abs(dir.y) > 0.95f ? EVector3.forward : EVector3.up, dir).normalized;
+        EVector3 up = Otoyol.Engine.Mathematics.Vector3.Cross(dir, right);
+        float a = MathF.Floor(Otoyol.Engine.Mathematics.Vector3.Dot(centre, right) / texel) * texel;
+        float b = MathF.Floor(Otoyol.Engine.Mathematics.Vector3.Dot(centre, up) / texel) * texel;
+        float c = Otoyol.Engine.Mathematics.Vector3.Dot(centre, dir);
+        centre = right * a + up * b + dir * c;
+        float back = radius + 120f;
+        EVector3 eye = centre - dir * back;
+        var view = Raymath.MatrixLookAt(RaylibFrame.Point(eye), RaylibFrame.Point(centre), RaylibFrame.Direction(up));
+        var proj = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, back + radius * 2f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+
+        foreach (var r in registry.Renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !mr.castShadows) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var (ctr, rad) = Frustum.Sphere(mr.transform, mesh);
+            EVector3 d = ctr - centre;
+            float side = MathF.Sqrt(MathF.Max(0f, d.sqrMagnitude - Otoyol.Engine.Mathematics.Vector3.Dot(d, dir) * Otoyol.Engine.Mathematics.Vector3.Dot(d, dir)));
+            if (side - rad > radius * 1.42f) continue;
+            var slots = mr.MaterialSlots;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var m = slots.Length == 0 ? null : slots[Math.Min(s, slots.Length - 1)];
+                if (m is null || m.isTransparent) continue;
+                renderer.DrawDepth(mr, mesh, s);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return NMatrix.Multiply(proj, view);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(fbo);
+        Rlgl.UnloadTexture(DepthTexture);
+    }
+}
