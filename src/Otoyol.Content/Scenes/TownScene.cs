@@ -56,8 +56,8 @@ public static class TownScene
         cam.farClipPlane = 600f;
         cam.clearFlags = CameraClearFlags.Skybox;
         var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 7.5f;
-        chase.TPSHeight = 2.6f;
+        chase.TPSDistance = 8.5f;
+        chase.TPSHeight = 2.9f;
 
         _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(LightKeys), typeof(BrakeLampInput));
 
