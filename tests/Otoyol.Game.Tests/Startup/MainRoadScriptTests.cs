@@ -4,6 +4,8 @@ using System.Text.Json;
 using Otoyol.Content;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine.Scripting;
+using Otoyol.Game.Startup;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Startup;
 
@@ -54,5 +56,42 @@ public sealed class MainRoadScriptTests : IDisposable
         Assert.Equal(10 - GarajScene.GoldPrices[1], StoredInt(dump, "TOTAL_GOLD"));
         var price = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Garage Canvas/Main Menu/Price Panel/Price");
         Assert.Equal("Owned", price.GetProperty("text").GetString());
+    }
+
+    private static Vector3 PositionOf(JsonDocument dump, string path)
+    {
+        var p = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path).GetProperty("position");
+        return new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
+    }
+
+    [Fact]
+    public void TheWholeRoadEndsDrivingTheBoughtVehicleWithItsLampsOn()
+    {
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
+        var runner = ScriptRunner.FromText(ScriptText());
+        runner.BaseDirectory = dir;
+        world.AddSystem(runner);
+        Assert.True(world.StepUntil(() => runner.IsFinished, 20000, 1f / 45f));
+        Assert.Null(runner.Failure);
+
+        using var parked = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road-parked.json")));
+        using var end = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road.json")));
+        Assert.Equal(TownScene.Name, end.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, StoredInt(end, "TruckID"));
+        Assert.Equal(3, StoredInt(end, "Truck0"));
+        Assert.Equal(3, StoredInt(end, "Truck1"));
+        Assert.Equal(1, StoredInt(end, "IS_SINGLE"));
+
+        using (world.Enter())
+        {
+            var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!;
+            Assert.StartsWith("Transitminibus", car.name, StringComparison.Ordinal);
+            string path = Engine.Core.ObjectRegistry.PathOf(car);
+            var moved = PositionOf(end, path) - PositionOf(parked, path);
+            Assert.True(Vector3.Dot(moved, car.transform.forward) > 2f, $"moved {moved}");
+            var lights = car.GetComponent<CarLightsController>()!;
+            Assert.True(lights.AreHeadlightsOn());
+            Assert.True(lights.IsHazardOn);
+        }
     }
 }
