@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 using Otoyol.Content;
@@ -86,6 +88,7 @@ public static class Program
         var pacer = new FramePacer(clock);
         var render = world.GetSystem<RenderSystem>()!;
         int frame = 0;
+        var bench = options.BenchFrames is { } count ? new List<double>(count) : null;
         while (!world.App.QuitRequested)
         {
             if (window is not null)
@@ -105,10 +108,34 @@ public static class Program
             }
             frame++;
             if (options.Screenshot is { } shot && frame == options.Frames) render.RequestScreenshot(Path.GetFullPath(shot));
+            double started = clock.Now;
             world.Frame();
+            if (bench is not null)
+            {
+                // Unpaced, so the figure is the frame's own cost.
+                if (frame <= BenchSettleFrames) continue;
+                bench.Add(clock.Now - started);
+                if (bench.Count >= options.BenchFrames) break;
+                continue;
+            }
             if (options.Frames is { } last && frame >= last) break;
             pacer.Wait(FramePacer.RateFor(world.App.targetFrameRate));
         }
+        if (bench is { Count: > 0 }) Console.WriteLine(BenchLine(bench, options.Width, options.Height));
+    }
+
+    /// <summary>Frames left out of a bench while the scene loads and its vehicles settle.</summary>
+    public const int BenchSettleFrames = 60;
+
+    /// <summary>The median and 95th-percentile frame time of a bench, in milliseconds.</summary>
+    public static string BenchLine(IReadOnlyList<double> seconds, int width, int height)
+    {
+        var sorted = seconds.OrderBy(s => s).ToArray();
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+        double p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * n) - 1, 0, n - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: {n} frames at {width}x{height}: median {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms");
     }
 
     private static int Fail(string message)

@@ -10,7 +10,7 @@ public sealed class ProgramOptions
 {
     public const string Usage =
         "usage: Otoyol.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--lang tr|en] [--width W --height H] " +
-        "[--screenshot FILE --frames N] [--headless] [--script FILE]";
+        "[--screenshot FILE --frames N] [--headless] [--script FILE] [--bench-frames N]";
 
     public string? DataDir { get; private set; }
     public string? Server { get; private set; }
@@ -23,6 +23,8 @@ public sealed class ProgramOptions
     public bool Headless { get; private set; }
     public string? Script { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Times this many frames once the scene has settled, prints their median and 95th percentile, and quits.</summary>
+    public int? BenchFrames { get; private set; }
 
     /// <summary>The options, or the reason they cannot be used.</summary>
     public static (ProgramOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -61,6 +63,7 @@ public sealed class ProgramOptions
                         o.Script = Value();
                         if (!File.Exists(o.Script)) return (null, $"the script {o.Script} does not exist");
                         break;
+                    case "--bench-frames": o.BenchFrames = Int(a, Value(), 1, 1_000_000); break;
                     case "--help" or "-h": o.Help = true; break;
                     default: return (null, $"unknown option '{a}'");
                 }

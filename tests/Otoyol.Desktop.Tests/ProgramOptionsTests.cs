@@ -1,3 +1,4 @@
+using System.Linq;
 using Xunit;
 
 namespace Otoyol.Desktop.Tests;
@@ -30,6 +31,7 @@ public class ProgramOptionsTests
     [InlineData("--screenshot needs the window; leave out --headless", "--screenshot", "a.png", "--frames", "3", "--headless")]
     [InlineData("--server takes HOST:PORT, not 'localhost'", "--server", "localhost")]
     [InlineData("the script /nonexistent/play.txt does not exist", "--script", "/nonexistent/play.txt")]
+    [InlineData("--bench-frames takes a whole number from 1 to 1000000, not '0'", "--bench-frames", "0")]
     public void ABadCommandLineIsRefusedWithTheReason(string reason, params string[] args)
     {
         var (o, error) = ProgramOptions.Parse(args);
@@ -42,5 +44,15 @@ public class ProgramOptionsTests
     {
         var (o, _) = ProgramOptions.Parse(System.Array.Empty<string>());
         Assert.Equal((1280, 720, false, (int?)null), (o!.Width, o.Height, o.Headless, o.Frames));
+    }
+
+    [Fact]
+    public void ABenchReportsTheMedianAndThe95thPercentile()
+    {
+        var (o, _) = ProgramOptions.Parse(new[] { "--scene", "sehir", "--bench-frames", "600" });
+        Assert.Equal(600, o!.BenchFrames);
+        // 1..20 ms: the median lies between the two middle frames, the 95th percentile is the 19th of 20.
+        var seconds = System.Linq.Enumerable.Range(1, 20).Select(i => i / 1000.0).Reverse().ToArray();
+        Assert.Equal("bench: 20 frames at 1280x720: median 10.50 ms, 95th percentile 19.00 ms", Program.BenchLine(seconds, 1280, 720));
     }
 }

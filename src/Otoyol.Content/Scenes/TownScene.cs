@@ -26,7 +26,8 @@ public static class TownScene
         town.Meshes.Emit(scenery.transform);
         Colliders(town, scenery.transform);
 
-        // Every street lamp carries a light; the renderer lights the scene with those nearest the camera.
+        // Every street lamp carries a light; the ones nearest the camera shine.
+        var nearby = scenery.AddComponent<NearbyLamps>();
         for (int i = 0; i < town.LampHeads.Count; i++)
         {
             var lamp = new GameObject("StreetLight" + i, typeof(Light));
@@ -37,6 +38,7 @@ public static class TownScene
             light.color = new Color(1f, 0.82f, 0.55f);
             light.intensity = 1.6f;
             light.range = 16f;
+            nearby.lamps.Add(light);
         }
 
         // Spawn places in the right-hand lane near the centre, and the rescue point on the main street.
@@ -56,10 +58,10 @@ public static class TownScene
         cam.farClipPlane = 600f;
         cam.clearFlags = CameraClearFlags.Skybox;
         var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 7.5f;
-        chase.TPSHeight = 2.6f;
+        chase.TPSDistance = 8.5f;
+        chase.TPSHeight = 2.9f;
 
-        _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(KeyboardDriving), typeof(BrakeLampInput));
+        _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(LightKeys), typeof(BrakeLampInput));
 
         var hud = DrivingHud.Build();
         var lights = hud.Canvas.AddComponent<LightManager>();

@@ -1,5 +1,6 @@
 using System.Linq;
 using Otoyol.Content;
+using Otoyol.Content.Blocks;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
@@ -91,5 +92,18 @@ public class TownSceneTests
         InputManager.pedals.brake = 0f;
         world.Step(2);
         Assert.False(lights.braking);
+    }
+
+    [Fact]
+    public void OnlyTheStreetLampsNearTheCameraShine()
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        var lamps = EngineObject.FindObjectOfType<NearbyLamps>()!;
+        var eye = Camera.main!.transform.position;
+        var lit = lamps.lamps.Where(l => l.enabled).ToList();
+        Assert.InRange(lit.Count, 1, lamps.maxLit);
+        float farthestLit = lit.Max(l => Vector3.Distance(l.transform.position, eye));
+        Assert.All(lamps.lamps.Where(l => !l.enabled), l => Assert.True(Vector3.Distance(l.transform.position, eye) >= farthestLit));
     }
 }
