@@ -11,7 +11,7 @@ namespace Otoyol.Engine.Scripting;
 
 /// <summary>
 /// The state of a world as JSON: the active scene, the frame, the settings store, every object (path, tag, active flag,
-/// world position, component types, label text) and the log lines so far.
+/// world position, component types, label text, the state components report) and the log lines so far.
 /// </summary>
 public static class SceneDump
 {
@@ -59,6 +59,7 @@ public static class SceneDump
                 foreach (var c in go.GetComponents<Component>()) w.WriteStringValue(c.GetType().Name);
                 w.WriteEndArray();
                 if (go.GetComponent<Text>() is { } label) w.WriteString("text", label.text);
+                WriteState(w, go);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -75,6 +76,29 @@ public static class SceneDump
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteState(Utf8JsonWriter w, GameObject go)
+    {
+        var parts = go.GetComponents<IDumpState>();
+        if (parts.Length == 0) return;
+        w.WriteStartObject("state");
+        foreach (var part in parts)
+        {
+            foreach (var (key, value) in part.DumpState())
+            {
+                string name = part.GetType().Name + "." + key;
+                switch (value)
+                {
+                    case bool b: w.WriteBoolean(name, b); break;
+                    case int i: w.WriteNumber(name, i); break;
+                    case float f: w.WriteNumber(name, f); break;
+                    case double d: w.WriteNumber(name, d); break;
+                    default: w.WriteString(name, System.Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                }
+            }
+        }
+        w.WriteEndObject();
     }
 
     public static void Write(World world, string path)

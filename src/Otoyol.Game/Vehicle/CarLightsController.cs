@@ -7,7 +7,7 @@ namespace Otoyol.Game.Vehicle;
 /// A vehicle's lamps: headlights with their real lights, brake and tail, the two indicators and the hazard lights.
 /// The owner switches them; in a room every switch reaches every copy of the vehicle as a remote call.
 /// </summary>
-public class CarLightsController : NetBehaviour
+public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpState
 {
     public const string EmissionColor = "_EmissionColor";
     public const string EmissionKeyword = "_EMISSION";
@@ -48,6 +48,15 @@ public class CarLightsController : NetBehaviour
     public bool IsLeftSignalOn => leftOn;
     public bool IsRightSignalOn => rightOn;
     public bool IsHazardOn => hazardOn;
+
+    IEnumerable<KeyValuePair<string, object>> Otoyol.Engine.Scripting.IDumpState.DumpState()
+    {
+        yield return new(nameof(headlightsOn), headlightsOn);
+        yield return new(nameof(braking), braking);
+        yield return new(nameof(leftOn), leftOn);
+        yield return new(nameof(rightOn), rightOn);
+        yield return new(nameof(hazardOn), hazardOn);
+    }
 
     protected override void Awake()
     {

@@ -92,6 +92,9 @@ public sealed class MainRoadScriptTests : IDisposable
             var lights = car.GetComponent<CarLightsController>()!;
             Assert.True(lights.AreHeadlightsOn());
             Assert.True(lights.IsHazardOn);
+            var state = end.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path).GetProperty("state");
+            Assert.True(state.GetProperty("CarLightsController.headlightsOn").GetBoolean());
+            Assert.True(state.GetProperty("CarLightsController.hazardOn").GetBoolean());
         }
     }
 }
