@@ -23,13 +23,6 @@ public static class SceneCatalog
         world.Scenes.Register(TownScene.Name, TownScene.Build, buildScene: true, addressable: true);
 
         // Player vehicles, in the garage's order.
-        world.Assets.RegisterTemplate(Cingankasa.Spec.Key, () => VehicleBuilder.Build(Cingankasa.Spec));
-        world.Assets.RegisterTemplate(Transitminibus.Spec.Key, () => VehicleBuilder.Build(Transitminibus.Spec));
-        world.Assets.RegisterTemplate(Sprinter.Spec.Key, () => VehicleBuilder.Build(Sprinter.Spec));
-        world.Assets.RegisterTemplate(H100.Spec.Key, () => VehicleBuilder.Build(H100.Spec));
-        world.Assets.RegisterTemplate(Transit2005.Spec.Key, () => VehicleBuilder.Build(Transit2005.Spec));
-        world.Assets.RegisterTemplate(Megane.Spec.Key, () => VehicleBuilder.Build(Megane.Spec));
-        world.Assets.RegisterTemplate(Corolla.Spec.Key, () => VehicleBuilder.Build(Corolla.Spec));
-        world.Assets.RegisterTemplate(Toros.Spec.Key, () => VehicleBuilder.Build(Toros.Spec));
+        foreach (var shape in PlayerVehicles.All) world.Assets.RegisterTemplate(shape.Key, () => VehicleBuilder.Build(shape));
     }
 }

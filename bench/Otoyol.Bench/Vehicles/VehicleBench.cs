@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
+using Otoyol.Content.Templates.Vehicles;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
@@ -10,7 +11,7 @@ using Otoyol.VehicleKit;
 namespace Otoyol.Bench.Vehicles;
 
 /// <summary>
-/// Drives every vehicle set-up on a flat test track (0-100 km/h, braking from 100, top speed, handbrake on a
+/// Drives the kit's vehicle set-ups and the eight game vehicles on a flat test track (0-100 km/h, braking from 100, top speed, handbrake on a
 /// 10 % slope), then times the physics step of 40 vehicles among 200 boxes.
 /// </summary>
 public static class VehicleBench
@@ -20,6 +21,7 @@ public static class VehicleBench
     public static int Run(string[] args)
     {
         foreach (var spec in VehicleSpec.Defaults) Console.WriteLine(DriveTests(spec));
+        foreach (var shape in PlayerVehicles.All) Console.WriteLine(DriveTests(VehicleBuilder.Mechanics(shape)));
         Console.WriteLine(StepCost(40, 200, 1000));
         return 0;
     }
