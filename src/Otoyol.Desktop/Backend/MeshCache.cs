@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EMesh = Otoyol.Engine.Rendering.Mesh;
 
@@ -15,22 +14,16 @@ public sealed class MeshCache : IDisposable
 {
     private sealed class Entry
     {
-        public int Version;
+        public int Version = -1;
         public List<Mesh>[] Parts = Array.Empty<List<Mesh>>();
     }
 
-    private readonly ConditionalWeakTable<EMesh, Entry> table = new();
-    private readonly List<(WeakReference<EMesh> Key, Entry Value)> all = new();
+    private readonly GpuResourceTable<EMesh, Entry> entries = new(Release);
 
     /// <summary>The uploaded parts of one submesh.</summary>
     public IReadOnlyList<Mesh> Get(EMesh mesh, int submesh)
     {
-        if (!table.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry { Version = -1 };
-            table.Add(mesh, entry);
-            all.Add((new WeakReference<EMesh>(mesh), entry));
-        }
+        var entry = entries.EntryOf(mesh);
         if (entry.Version != mesh.version)
         {
             Release(entry);
@@ -139,19 +132,7 @@ public sealed class MeshCache : IDisposable
     }
 
     /// <summary>Frees what belonged to meshes that are gone (a scene was unloaded).</summary>
-    public void Purge()
-    {
-        for (int i = all.Count - 1; i >= 0; i--)
-            if (!all[i].Key.TryGetTarget(out _))
-            {
-                Release(all[i].Value);
-                all.RemoveAt(i);
-            }
-    }
+    public void Purge() => entries.Purge();
 
-    public void Dispose()
-    {
-        foreach (var (_, e) in all) Release(e);
-        all.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Otoyol.Engine.Rendering;
 using ETexture2D = Otoyol.Engine.Rendering.Texture2D;
@@ -19,8 +18,7 @@ public sealed class TextureCache : IDisposable
         public bool IsTarget;
     }
 
-    private readonly ConditionalWeakTable<Texture, Entry> table = new();
-    private readonly List<(WeakReference<Texture> Key, Entry Value)> all = new();
+    private readonly GpuResourceTable<Texture, Entry> entries = new(Release);
 
     public RTexture2D White { get; private set; }
 
@@ -29,16 +27,7 @@ public sealed class TextureCache : IDisposable
         White = new RTexture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private Entry EntryOf(Texture t)
-    {
-        if (!table.TryGetValue(t, out var e))
-        {
-            e = new Entry();
-            table.Add(t, e);
-            all.Add((new WeakReference<Texture>(t), e));
-        }
-        return e;
-    }
+    private Entry EntryOf(Texture t) => entries.EntryOf(t);
 
     public RTexture2D Get(Texture? texture)
     {
@@ -103,19 +92,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Frees what belonged to textures that are gone.</summary>
-    public void Purge()
-    {
-        for (int i = all.Count - 1; i >= 0; i--)
-            if (!all[i].Key.TryGetTarget(out _))
-            {
-                Release(all[i].Value);
-                all.RemoveAt(i);
-            }
-    }
+    public void Purge() => entries.Purge();
 
-    public void Dispose()
-    {
-        foreach (var (_, e) in all) Release(e);
-        all.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 }
