@@ -71,6 +71,7 @@ public static class LobbyBlock
 
         // The list and the bridge stay active while the lobby is closed, so the list keeps up with the lobby.
         var logic = canvas.CreateChild("Lobby Logic");
+        logic.SetActive(false);
         var list = logic.AddComponent<RoomListManager>();
         list.content = scroll.content!.transform;
         list.roomItemPrefab = BuildRow(root);
@@ -83,6 +84,7 @@ public static class LobbyBlock
         bridge.playerNameInput = nickname;
         bridge.roomFullPanel = roomFull;
         bridge.roomFullText = roomFullText;
+        logic.SetActive(true);
 
         save.onClick.AddListener(() => NetworkManager.Instance?.SavePlayerName());
         city.onClick.AddListener(bridge.SelectCity);
