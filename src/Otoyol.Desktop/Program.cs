@@ -97,6 +97,12 @@ public static class Program
                 }
                 window.UpdateScreen(world);
             }
+            else if (Screen.Of(world).requested is { } size)
+            {
+                var screen = Screen.Of(world);
+                (screen.width, screen.height, screen.fullScreen) = size;
+                screen.requested = null;
+            }
             frame++;
             if (options.Screenshot is { } shot && frame == options.Frames) render.RequestScreenshot(Path.GetFullPath(shot));
             world.Frame();

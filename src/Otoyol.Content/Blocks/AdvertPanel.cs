@@ -77,6 +77,7 @@ public sealed class AdvertPanel : GameBehaviour, IAdvertPresenter
         UiKit.Box(sky.gameObject, "Glow", new Color(1f, 0.72f, 0.30f), UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1320f, 40f), 0f, UiKit.Bottom);
         UiKit.Disc(sky.gameObject, "Sun", new Color(1f, 0.86f, 0.45f), UiKit.Bottom, new Vector2(300f, 340f), 150f);
         UiKit.Box(sky.gameObject, "Ground", new Color(0.07f, 0.08f, 0.10f), UiKit.Bottom, Vector2.zero, new Vector2(1320f, 230f), 30f, UiKit.Bottom);
+        UiKit.Box(sky.gameObject, "Horizon", new Color(0.07f, 0.08f, 0.10f), UiKit.Bottom, new Vector2(0f, 170f), new Vector2(1320f, 60f), 0f, UiKit.Bottom);
         UiKit.Box(sky.gameObject, "Road", new Color(0.20f, 0.21f, 0.24f), UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1320f, 120f), 0f, UiKit.Bottom);
         for (int i = 0; i < 7; i++)
             UiKit.Box(sky.gameObject, "Dash" + i, new Color(0.96f, 0.90f, 0.62f), UiKit.Bottom, new Vector2(-570f + i * 190f, 96f), new Vector2(110f, 10f), 4f, UiKit.Bottom);

@@ -12,7 +12,7 @@ namespace Otoyol.Content.Blocks;
 public sealed class DrivingHud
 {
     /// <summary>The light buttons' own colour; the light manager's tints multiply it, so it stays light enough for orange and blue.</summary>
-    public static readonly Color LightButtonColour = new(0.62f, 0.66f, 0.74f, 0.95f);
+    public static readonly Color LightButtonColour = new(0.5f, 0.55f, 0.66f, 0.95f);
     public static readonly Color GasColour = new(0.18f, 0.55f, 0.3f, 0.9f);
     public static readonly Color BrakeColour = new(0.7f, 0.2f, 0.18f, 0.9f);
 

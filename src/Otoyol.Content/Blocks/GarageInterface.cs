@@ -19,6 +19,7 @@ public static class GarageInterface
     public const string CanvasName = "Garage Canvas";
     public const string DriveButtonName = "Drive";
     public const string GoldOfferButtonName = "Get Gold";
+    public const string ShopSceneName = "Shop";
 
     private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.95f);
     private static readonly Vector2 Centre = UiKit.Centre;
@@ -34,38 +35,44 @@ public static class GarageInterface
 
         var top = UiKit.Box(main, "Top Bar", UiKit.Chip, UiKit.Top, new Vector2(0f, -12f), new Vector2(1896f, 112f), 24f, UiKit.Top).gameObject;
         UiKit.Localize(UiKit.Label(top, "Title", "", 46, UiKit.Ink, Left, new Vector2(250f, 0f), new Vector2(260f, 80f), TextAnchor.MiddleLeft, bold: true, pivot: Left), "garage.title");
-        Caption(UiKit.Button(top, "Back", "", Slate, Left, new Vector2(20f, 0f), new Vector2(200f, 72f), 30, Left), "common.back", "‹  ");
+        Caption(UiKit.Button(top, "Back", "", Slate, Left, new Vector2(20f, 0f), new Vector2(200f, 72f), 30, Left), "common.back");
         Caption(UiKit.Button(top, "Shop", "", UiKit.Blue, Left, new Vector2(500f, 0f), new Vector2(200f, 72f), 30, Left), "common.shop");
         Caption(UiKit.Button(top, GoldOfferButtonName, "", UiKit.Gold, Left, new Vector2(720f, 0f), new Vector2(200f, 72f), 30, Left, UiKit.AccentInk), "common.gold", "+ ");
         top.transform.Find("Back")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.hoems);
-        top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.buyFromShop);
+        var shopButton = top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!;
+        shopButton.onClick.AddListener(carousel.buyFromShop);
+        // Leaving for a shop scene that this build does not have would strand the player behind the loading overlay.
+        shopButton.interactable = World.Current.Scenes.IsRegistered(ShopSceneName);
 
-        var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 352f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
+        var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 350f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
         var namer = nameLabel.gameObject.AddComponent<GarageVehicleName>();
         namer.carousel = carousel;
         namer.label = nameLabel;
 
-        var pricePanel = UiKit.Box(main, "Price Panel", UiKit.Chip, UiKit.Bottom, new Vector2(0f, 268f), new Vector2(340f, 76f), 38f, Centre).gameObject;
+        var pricePanel = UiKit.Box(main, "Price Panel", UiKit.Chip, UiKit.Bottom, new Vector2(0f, 272f), new Vector2(340f, 76f), 38f, Centre).gameObject;
         UiKit.Disc(pricePanel, "Gold Coin", UiKit.GoldDeep, Left, new Vector2(44f, 0f), 48f);
         UiKit.Disc(pricePanel, "Gold Coin Face", UiKit.Gold, Left, new Vector2(44f, 0f), 36f);
         var price = UiKit.Label(pricePanel, "Price", "", 42, UiKit.Ink, Centre, new Vector2(22f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleCenter, bold: true);
-        var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 268f), new Vector2(170f, 58f), 29f, Centre).gameObject;
+        var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 272f), new Vector2(170f, 58f), 29f, Centre).gameObject;
         UiKit.Localize(UiKit.FillLabel(lockBadge, "Text", "", 28, UiKit.Ink, TextAnchor.MiddleCenter, bold: true), "common.locked");
 
-        UiKit.Button(main, "Previous", "‹", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
+        UiKit.Button(main, "Previous", "<", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID - 1));
-        UiKit.Button(main, "Next", "›", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
+        UiKit.Button(main, "Next", ">", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID + 1));
 
-        var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 172f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
+        var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 180f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
         buy.onClick.AddListener(carousel.BuyCar);
-        var select = Caption(UiKit.Button(main, "Select", "", UiKit.Blue, UiKit.Bottom, new Vector2(165f, 172f), new Vector2(300f, 84f), 36, Centre), "garage.select");
+        var select = UiKit.Button(main, "Select", Localization.Get("garage.select"), UiKit.Blue, UiKit.Bottom, new Vector2(165f, 180f), new Vector2(300f, 84f), 36, Centre);
         select.onClick.AddListener(carousel.SelectCar);
-        Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 172f), new Vector2(260f, 84f), 32, Right), "garage.customize")
+        var selectLabel = select.gameObject.AddComponent<GarageSelectLabel>();
+        selectLabel.carousel = carousel;
+        selectLabel.label = select.transform.Find("Text")!.gameObject.GetComponent<Text>();
+        Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 180f), new Vector2(260f, 84f), 32, Right), "garage.customize")
             .onClick.AddListener(carousel.OpenCustomizeMenu);
-        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 172f), new Vector2(300f, 84f), 38, Right), "garage.drive", "", "  ›");
+        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive");
 
-        var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 62f), new Vector2(1840f, 84f));
+        var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1840f, 84f));
         for (int i = 0; i < VehicleKeys.Count; i++)
         {
             int index = i;
@@ -79,8 +86,8 @@ public static class GarageInterface
         top.transform.Find(GoldOfferButtonName)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => shop.SetActive(true));
 
         var wallet = WalletBlock.Place(canvas);
-        shop.transform.Find("Watch Advert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.WatchAdForGold);
-        shop.transform.Find("Convert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.ConvertMoneyToGold);
+        shop.transform.Find("Card/Watch Advert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.WatchAdForGold);
+        shop.transform.Find("Card/Convert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.ConvertMoneyToGold);
 
         var loading = UiKit.Box(canvas, "Loading", new Color(0.03f, 0.04f, 0.07f, 0.96f), Centre, Vector2.zero, new Vector2(4000f, 3000f), 0f, Centre).gameObject;
         UiKit.Localize(UiKit.Label(loading, "Text", "", 56, UiKit.Ink, Centre, Vector2.zero, new Vector2(800f, 100f), TextAnchor.MiddleCenter, bold: true), "common.loading");
@@ -121,13 +128,15 @@ public static class GarageInterface
 
     private static GameObject BuildGoldOffer(GameObject canvas)
     {
-        var panel = UiKit.Box(canvas, "Gold Offer", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 440f), 24f, Centre).gameObject;
+        var offer = UiKit.Fill(canvas, "Gold Offer");
+        offer.AddComponent<Image>().color = UiKit.Backdrop;
+        var panel = UiKit.Box(offer, "Card", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 480f), 24f, Centre).gameObject;
         UiKit.Localize(UiKit.Label(panel, "Title", "", 48, UiKit.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), TextAnchor.MiddleCenter, bold: true), "common.gold");
         Caption(UiKit.Button(panel, "Watch Advert", "", UiKit.Blue, UiKit.Top, new Vector2(0f, -160f), new Vector2(620f, 80f), 30), "wallet.watchAdGold");
         Caption(UiKit.Button(panel, "Convert", "", UiKit.Gold, UiKit.Top, new Vector2(0f, -256f), new Vector2(620f, 80f), 30, null, UiKit.AccentInk), "wallet.convertToGold");
-        Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 66f), new Vector2(280f, 80f), 30), "common.close")
-            .onClick.AddListener(() => panel.SetActive(false));
-        return panel;
+        Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(280f, 80f), 30), "common.close")
+            .onClick.AddListener(() => offer.SetActive(false));
+        return offer;
     }
 
     /// <summary>Gives a button its caption from the string tables; with a prefix or suffix the caption is set once, in the language of the moment.</summary>

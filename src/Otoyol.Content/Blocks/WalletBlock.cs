@@ -101,7 +101,7 @@ public static class WalletBlock
         var size = new Vector2(760f, 400f);
         var (panel, card) = Modal(root, name, size, UiKit.Danger);
         icon(card, new Vector2(90f, 100f), 72f);
-        var title = UiKit.Label(card, "Title", "", 44, UiKit.Ink, UiKit.TopLeft, new Vector2(150f, -56f), new Vector2(size.x - 190f, 60f),
+        var title = UiKit.Label(card, "Title", "", 44, UiKit.Ink, UiKit.TopLeft, new Vector2(170f, -56f), new Vector2(size.x - 210f, 60f),
             TextAnchor.MiddleLeft, bold: true, pivot: UiKit.TopLeft);
         var message = UiKit.Label(card, "Message", "", 30, UiKit.InkDim, UiKit.TopLeft, new Vector2(56f, -140f), new Vector2(size.x - 112f, 130f),
             TextAnchor.UpperLeft, pivot: UiKit.TopLeft);

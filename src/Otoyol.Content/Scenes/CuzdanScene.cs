@@ -29,7 +29,7 @@ public static class CuzdanScene
         UiKit.Localize(UiKit.Label(canvas, "Title", "", 52, UiKit.Ink, UiKit.TopLeft, new Vector2(48f, -24f), new Vector2(700f, 68f),
             TextAnchor.MiddleLeft, bold: true, pivot: UiKit.TopLeft), "wallet.demo.title");
 
-        var card = UiKit.Box(canvas, "Actions", UiKit.Card, UiKit.Centre, new Vector2(0f, -40f), new Vector2(900f, 640f), 28f).gameObject;
+        var card = UiKit.Box(canvas, "Actions", UiKit.Card, UiKit.Centre, new Vector2(0f, -50f), new Vector2(900f, 690f), 28f).gameObject;
         UiKit.Localize(UiKit.Label(card, "Hint", "", 30, UiKit.InkDim, UiKit.Top, new Vector2(0f, -36f), new Vector2(800f, 50f), pivot: UiKit.Top), "wallet.demo.hint");
 
         var wallet = WalletBlock.Place(canvas);

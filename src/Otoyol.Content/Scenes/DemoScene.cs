@@ -21,7 +21,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        Sky();
+        DaySky.Apply(0.72f, 45f, 260f);
         var camera = new GameObject("Main Camera", typeof(Camera), typeof(AudioListener));
         camera.tag = Camera.MainCameraTag;
         var cam = camera.GetComponent<Camera>()!;
@@ -46,57 +46,28 @@ public static class DemoScene
         Interface(lamp, bulb);
     }
 
-    private static void Sky()
-    {
-        RenderSettings.ambientSkyColor = new Color(0.55f, 0.63f, 0.76f);
-        RenderSettings.ambientGroundColor = new Color(0.33f, 0.3f, 0.27f);
-        RenderSettings.ambientIntensity = 0.72f;
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.74f, 0.83f, 0.92f);
-        RenderSettings.fogStartDistance = 45f;
-        RenderSettings.fogEndDistance = 260f;
-        var s = RenderSettings.Of(World.Current);
-        s.skyZenithColor = new Color(0.2f, 0.42f, 0.78f);
-        s.skyHorizonColor = new Color(0.76f, 0.85f, 0.94f);
-        s.skyGroundColor = new Color(0.5f, 0.52f, 0.53f);
-    }
 
-    private static Material Lit(string name, Color color, float smooth = 0.3f, float metal = 0f)
-    {
-        var m = new Material { name = name, color = color };
-        m.SetFloat(Material.SmoothnessProperty, smooth);
-        m.SetFloat(Material.MetallicProperty, metal);
-        return m;
-    }
 
-    private static Material Glow(string name, Color color, float strength)
-    {
-        // a dim surface under a strong emission keeps the lamp's own hue instead of washing out to white
-        var m = Lit(name, new Color(color.r * 0.35f, color.g * 0.35f, color.b * 0.35f), 0.6f);
-        m.EnableKeyword(Material.EmissionKeyword);
-        m.SetColor(Material.EmissionColorProperty, color * strength);
-        return m;
-    }
 
     private static void Ground()
     {
         var root = new GameObject("Ground");
-        var concrete = Lit("Concrete", new Color(0.78f, 0.77f, 0.74f), 0.15f);
+        var concrete = SceneMaterials.Lit("Concrete", new Color(0.78f, 0.77f, 0.74f), 0.15f);
         concrete.mainTexture = ContentTextures.ConcreteSlab();
         concrete.mainTextureScale = new Vector2(40f, 40f);
         var floor = Primitives.Create(PrimitiveType.Plane, "Forecourt", concrete, root.transform);
         floor.transform.localScale = new Vector3(16f, 1f, 16f);
         floor.transform.localPosition = new Vector3(0f, 0f, 20f);
 
-        var asphalt = Lit("Asphalt", new Color(0.2f, 0.21f, 0.23f), 0.2f);
+        var asphalt = SceneMaterials.Lit("Asphalt", new Color(0.2f, 0.21f, 0.23f), 0.2f);
         asphalt.mainTexture = ContentTextures.Asphalt();
         asphalt.mainTextureScale = new Vector2(60f, 3f);
         var road = Primitives.Create(PrimitiveType.Cube, "Road", asphalt, root.transform);
         road.transform.localPosition = new Vector3(0f, 0.01f, -5.5f);
         road.transform.localScale = new Vector3(160f, 0.02f, 7.5f);
 
-        var paint = Lit("Road paint", new Color(0.95f, 0.95f, 0.92f), 0.4f);
-        var yellow = Lit("Kerb paint", new Color(0.98f, 0.78f, 0.2f), 0.4f);
+        var paint = SceneMaterials.Lit("Road paint", new Color(0.95f, 0.95f, 0.92f), 0.4f);
+        var yellow = SceneMaterials.Lit("Kerb paint", new Color(0.98f, 0.78f, 0.2f), 0.4f);
         for (int i = -20; i < 20; i++)
         {
             var dash = Primitives.Create(PrimitiveType.Cube, "Dash", paint, root.transform);
@@ -120,9 +91,9 @@ public static class DemoScene
     private static void Garage()
     {
         var root = new GameObject("Garage");
-        var wall = Lit("Garage wall", new Color(0.86f, 0.83f, 0.77f), 0.2f);
-        var trim = Lit("Garage trim", new Color(0.23f, 0.27f, 0.33f), 0.35f);
-        var floor = Lit("Garage floor", new Color(0.55f, 0.56f, 0.57f), 0.45f);
+        var wall = SceneMaterials.Lit("Garage wall", new Color(0.86f, 0.83f, 0.77f), 0.2f);
+        var trim = SceneMaterials.Lit("Garage trim", new Color(0.23f, 0.27f, 0.33f), 0.35f);
+        var floor = SceneMaterials.Lit("Garage floor", new Color(0.55f, 0.56f, 0.57f), 0.45f);
         void Box(string name, Material m, Vector3 at, Vector3 size)
         {
             var b = Primitives.Create(PrimitiveType.Cube, name, m, root.transform);
@@ -140,7 +111,7 @@ public static class DemoScene
         for (int i = 0; i < 3; i++) Box("Shelf", trim, new Vector3(-6.4f, 0.9f + i * 0.9f, 7.5f), new Vector3(0.7f, 0.08f, 3.5f));
         StaticBatcher.Combine(root);
 
-        var neon = Primitives.Create(PrimitiveType.Cube, "Neon sign", Glow("Neon", new Color(1f, 0.5f, 0.08f), 1.1f));
+        var neon = Primitives.Create(PrimitiveType.Cube, "Neon sign", SceneMaterials.Glow("Neon", new Color(1f, 0.5f, 0.08f), 1.1f, 0.35f));
         neon.transform.position = new Vector3(0f, 4.6f, 2.55f);
         neon.transform.localScale = new Vector3(5.2f, 0.32f, 0.08f);
         neon.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
@@ -159,12 +130,12 @@ public static class DemoScene
         bus.transform.position = at;
         bus.transform.eulerAngles = new Vector3(0f, yaw, 0f);
         var t = bus.transform;
-        var body = Lit("Bus paint", new Color(0.95f, 0.94f, 0.9f), 0.75f, 0.2f);
-        var stripe = Lit("Bus stripe", new Color(0.12f, 0.62f, 0.62f), 0.7f, 0.2f);
-        var glass = Lit("Glass", new Color(0.1f, 0.14f, 0.2f), 0.95f, 0.3f);
-        var rubber = Lit("Tyre", new Color(0.06f, 0.06f, 0.07f), 0.15f);
-        var steel = Lit("Rim", new Color(0.72f, 0.74f, 0.78f), 0.8f, 0.9f);
-        var dark = Lit("Bumper", new Color(0.16f, 0.17f, 0.19f), 0.3f);
+        var body = SceneMaterials.Lit("Bus paint", new Color(0.95f, 0.94f, 0.9f), 0.75f, 0.2f);
+        var stripe = SceneMaterials.Lit("Bus stripe", new Color(0.12f, 0.62f, 0.62f), 0.7f, 0.2f);
+        var glass = SceneMaterials.Lit("Glass", new Color(0.1f, 0.14f, 0.2f), 0.95f, 0.3f);
+        var rubber = SceneMaterials.Lit("Tyre", new Color(0.06f, 0.06f, 0.07f), 0.15f);
+        var steel = SceneMaterials.Lit("Rim", new Color(0.72f, 0.74f, 0.78f), 0.8f, 0.9f);
+        var dark = SceneMaterials.Lit("Bumper", new Color(0.16f, 0.17f, 0.19f), 0.3f);
 
         Primitives.Create(PrimitiveType.Cube, "Body", body, t, new Vector3(0f, 1.25f, 0f), Vector3.zero, new Vector3(1.95f, 1.6f, 5.3f));
         Primitives.Create(PrimitiveType.Cube, "Roof", body, t, new Vector3(0f, 2.2f, -0.25f), Vector3.zero, new Vector3(1.85f, 0.4f, 4.6f));
@@ -176,8 +147,8 @@ public static class DemoScene
         Primitives.Create(PrimitiveType.Cube, "Rear bumper", dark, t, new Vector3(0f, 0.45f, -2.7f), Vector3.zero, new Vector3(2f, 0.3f, 0.2f));
 
         Primitives.Create(PrimitiveType.Cube, "Grille", dark, t, new Vector3(0f, 0.8f, 2.64f), Vector3.zero, new Vector3(1.9f, 0.34f, 0.04f));
-        var headlight = Glow("Headlight", new Color(1f, 0.93f, 0.7f), 1.3f);
-        var taillight = Glow("Tail light", new Color(1f, 0.08f, 0.05f), 2.2f);
+        var headlight = SceneMaterials.Glow("Headlight", new Color(1f, 0.93f, 0.7f), 1.3f, 0.35f);
+        var taillight = SceneMaterials.Glow("Tail light", new Color(1f, 0.08f, 0.05f), 2.2f, 0.35f);
         foreach (float x in new[] { -0.72f, 0.72f })
         {
             Primitives.Create(PrimitiveType.Cube, "Headlight", headlight, t, new Vector3(x, 0.8f, 2.67f), Vector3.zero, new Vector3(0.4f, 0.22f, 0.04f));
@@ -220,11 +191,11 @@ public static class DemoScene
     {
         var root = new GameObject("Street lamp");
         root.transform.position = at;
-        var pole = Lit("Lamp pole", new Color(0.3f, 0.33f, 0.36f), 0.5f, 0.6f);
+        var pole = SceneMaterials.Lit("Lamp pole", new Color(0.3f, 0.33f, 0.36f), 0.5f, 0.6f);
         Primitives.Create(PrimitiveType.Cylinder, "Pole", pole, root.transform, new Vector3(0f, 2.5f, 0f), Vector3.zero, new Vector3(0.16f, 2.5f, 0.16f));
         Primitives.Create(PrimitiveType.Cube, "Arm", pole, root.transform, new Vector3(-0.7f, 4.9f, 0f), Vector3.zero, new Vector3(1.5f, 0.1f, 0.12f));
         Primitives.Create(PrimitiveType.Cube, "Head", pole, root.transform, new Vector3(-1.35f, 4.8f, 0f), Vector3.zero, new Vector3(0.6f, 0.16f, 0.34f));
-        var bulb = Primitives.Create(PrimitiveType.Cube, "Bulb", Glow("Lamp bulb", new Color(1f, 0.82f, 0.55f), 1.8f), root.transform,
+        var bulb = Primitives.Create(PrimitiveType.Cube, "Bulb", SceneMaterials.Glow("Lamp bulb", new Color(1f, 0.82f, 0.55f), 1.8f, 0.35f), root.transform,
             new Vector3(-1.35f, 4.7f, 0f), Vector3.zero, new Vector3(0.46f, 0.05f, 0.24f));
         bulb.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
 
@@ -244,8 +215,8 @@ public static class DemoScene
 
     private static void Props()
     {
-        var cone = Lit("Cone", new Color(1f, 0.42f, 0.08f), 0.45f);
-        var band = Lit("Cone band", new Color(0.96f, 0.96f, 0.96f), 0.5f);
+        var cone = SceneMaterials.Lit("Cone", new Color(1f, 0.42f, 0.08f), 0.45f);
+        var band = SceneMaterials.Lit("Cone band", new Color(0.96f, 0.96f, 0.96f), 0.5f);
         var coneMesh = new MeshBuilder();
         coneMesh.AddCylinder(new Vector3(0f, 0.38f, 0f), 0.2f, 0.035f, 0.72f, 18, null, true);
         var baseMesh = new MeshBuilder();
@@ -264,16 +235,16 @@ public static class DemoScene
             Primitives.CreateMesh("Band", bandMesh.ToMesh("Cone band"), c.transform, band).transform.localScale = new Vector3(1.02f, 1f, 1.02f);
         }
 
-        var barrel = Lit("Barrel", new Color(0.72f, 0.12f, 0.1f), 0.55f, 0.4f);
+        var barrel = SceneMaterials.Lit("Barrel", new Color(0.72f, 0.12f, 0.1f), 0.55f, 0.4f);
         Primitives.Create(PrimitiveType.Cylinder, "Barrel", barrel, null, new Vector3(-5.6f, 0.45f, 4.2f), Vector3.zero, new Vector3(0.6f, 0.45f, 0.6f));
         Primitives.Create(PrimitiveType.Cylinder, "Barrel", barrel, null, new Vector3(-4.9f, 0.45f, 4.6f), Vector3.zero, new Vector3(0.6f, 0.45f, 0.6f));
-        var crate = Lit("Crate", new Color(0.62f, 0.45f, 0.26f), 0.2f);
+        var crate = SceneMaterials.Lit("Crate", new Color(0.62f, 0.45f, 0.26f), 0.2f);
         Primitives.Create(PrimitiveType.Cube, "Crate", crate, null, new Vector3(5.4f, 0.4f, 6.8f), new Vector3(0f, 12f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
         Primitives.Create(PrimitiveType.Cube, "Crate", crate, null, new Vector3(5.5f, 1.15f, 6.7f), new Vector3(0f, -8f, 0f), new Vector3(0.7f, 0.7f, 0.7f));
 
-        var pedestal = Lit("Pedestal", new Color(0.25f, 0.28f, 0.33f), 0.6f, 0.5f);
+        var pedestal = SceneMaterials.Lit("Pedestal", new Color(0.25f, 0.28f, 0.33f), 0.6f, 0.5f);
         Primitives.Create(PrimitiveType.Cylinder, "Pedestal", pedestal, null, new Vector3(-4.4f, 0.35f, -0.8f), Vector3.zero, new Vector3(0.7f, 0.35f, 0.7f));
-        var orb = Primitives.Create(PrimitiveType.Sphere, "Orb", Glow("Orb glow", new Color(0.2f, 0.85f, 1f), 2.4f), null,
+        var orb = Primitives.Create(PrimitiveType.Sphere, "Orb", SceneMaterials.Glow("Orb glow", new Color(0.2f, 0.85f, 1f), 2.4f, 0.35f), null,
             new Vector3(-4.4f, 1.15f, -0.8f), Vector3.zero, new Vector3(0.8f, 0.8f, 0.8f));
         orb.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         var orbLight = new GameObject("Orb light", typeof(Light)).GetComponent<Light>()!;
@@ -282,8 +253,8 @@ public static class DemoScene
         orbLight.intensity = 2.5f;
         orbLight.range = 5f;
 
-        var bark = Lit("Bark", new Color(0.36f, 0.26f, 0.18f), 0.1f);
-        var leaves = Lit("Leaves", new Color(0.26f, 0.52f, 0.25f), 0.15f);
+        var bark = SceneMaterials.Lit("Bark", new Color(0.36f, 0.26f, 0.18f), 0.1f);
+        var leaves = SceneMaterials.Lit("Leaves", new Color(0.26f, 0.52f, 0.25f), 0.15f);
         var trees = new GameObject("Trees");
         foreach (var p in new[] { new Vector3(-12f, 0f, 9f), new Vector3(-15f, 0f, 3f), new Vector3(12f, 0f, 8f), new Vector3(16f, 0f, 13f), new Vector3(-20f, 0f, 14f) })
         {

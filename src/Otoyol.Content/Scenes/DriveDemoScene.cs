@@ -20,7 +20,7 @@ public static class DriveDemoScene
 
     public static void Build(Scene scene)
     {
-        Sky();
+        DaySky.Apply(0.95f, 70f, 380f);
         var sun = new GameObject("Sun", typeof(Light)).GetComponent<Light>()!;
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.95f, 0.86f);
@@ -45,36 +45,8 @@ public static class DriveDemoScene
         camera.GetComponent<ChaseCamera>()!.SetTarget(car);
     }
 
-    private static void Sky()
-    {
-        RenderSettings.ambientSkyColor = new Color(0.56f, 0.64f, 0.78f);
-        RenderSettings.ambientGroundColor = new Color(0.32f, 0.31f, 0.28f);
-        RenderSettings.ambientIntensity = 0.95f;
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.75f, 0.83f, 0.92f);
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 380f;
-        var s = RenderSettings.Of(World.Current);
-        s.skyZenithColor = new Color(0.2f, 0.42f, 0.8f);
-        s.skyHorizonColor = new Color(0.78f, 0.86f, 0.95f);
-        s.skyGroundColor = new Color(0.48f, 0.5f, 0.5f);
-    }
 
-    private static Material Lit(string name, Color color, float smooth = 0.3f, float metal = 0f)
-    {
-        var m = new Material { name = name, color = color };
-        m.SetFloat(Material.SmoothnessProperty, smooth);
-        m.SetFloat(Material.MetallicProperty, metal);
-        return m;
-    }
 
-    private static Material Glow(string name, Color color, float strength)
-    {
-        var m = Lit(name, color, 0.6f);
-        m.EnableKeyword(Material.EmissionKeyword);
-        m.SetColor(Material.EmissionColorProperty, color * strength);
-        return m;
-    }
 
     /// <summary>A solid box that is drawn and collides.</summary>
     private static GameObject Block(string name, Material material, Transform? parent, Vector3 at, Vector3 euler, Vector3 size)
@@ -91,16 +63,16 @@ public static class DriveDemoScene
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
 
         var look = new GameObject("Yard");
-        var concrete = Lit("Yard concrete", new Color(0.74f, 0.73f, 0.7f), 0.15f);
+        var concrete = SceneMaterials.Lit("Yard concrete", new Color(0.74f, 0.73f, 0.7f), 0.15f);
         concrete.mainTexture = ContentTextures.ConcreteSlab();
         concrete.mainTextureScale = new Vector2(80f, 80f);
         Primitives.Create(PrimitiveType.Plane, "Yard floor", concrete, look.transform, Vector3.zero, Vector3.zero, new Vector3(40f, 1f, 40f));
 
-        var asphalt = Lit("Lane asphalt", new Color(0.2f, 0.21f, 0.23f), 0.2f);
+        var asphalt = SceneMaterials.Lit("Lane asphalt", new Color(0.2f, 0.21f, 0.23f), 0.2f);
         asphalt.mainTexture = ContentTextures.Asphalt();
         asphalt.mainTextureScale = new Vector2(3f, 60f);
         Primitives.Create(PrimitiveType.Cube, "Lane", asphalt, look.transform, new Vector3(0f, 0.005f, 20f), Vector3.zero, new Vector3(9f, 0.01f, 180f));
-        var paint = Lit("Lane paint", new Color(0.95f, 0.95f, 0.92f), 0.4f);
+        var paint = SceneMaterials.Lit("Lane paint", new Color(0.95f, 0.95f, 0.92f), 0.4f);
         for (int i = 0; i < 30; i++)
             Primitives.Create(PrimitiveType.Cube, "Dash", paint, look.transform, new Vector3(0f, 0.012f, -68f + i * 6f), Vector3.zero, new Vector3(0.16f, 0.01f, 2.5f));
         foreach (float x in new[] { -4.3f, 4.3f })
@@ -111,22 +83,22 @@ public static class DriveDemoScene
     private static void Obstacles()
     {
         var root = new GameObject("Obstacles");
-        var wall = Lit("Wall", new Color(0.82f, 0.8f, 0.74f), 0.2f);
-        var stripe = Lit("Barrier stripe", new Color(0.95f, 0.7f, 0.16f), 0.4f);
+        var wall = SceneMaterials.Lit("Wall", new Color(0.82f, 0.8f, 0.74f), 0.2f);
+        var stripe = SceneMaterials.Lit("Barrier stripe", new Color(0.95f, 0.7f, 0.16f), 0.4f);
         Block("North wall", wall, root.transform, new Vector3(0f, 1f, 110f), Vector3.zero, new Vector3(60f, 2f, 1f));
         Block("West wall", wall, root.transform, new Vector3(-40f, 1f, 40f), Vector3.zero, new Vector3(1f, 2f, 120f));
         Block("East wall", wall, root.transform, new Vector3(40f, 1f, 40f), Vector3.zero, new Vector3(1f, 2f, 120f));
         for (int i = 0; i < 6; i++)
             Block("Barrier", stripe, root.transform, new Vector3(-22f + i * 1.6f, 0.4f, 30f + i * 3f), new Vector3(0f, 30f, 0f), new Vector3(1.2f, 0.8f, 0.4f));
         // A ramp to jump from, and its landing.
-        Block("Ramp", Lit("Ramp", new Color(0.35f, 0.38f, 0.44f), 0.3f), root.transform, new Vector3(18f, 0.6f, 40f), new Vector3(-9f, 0f, 0f), new Vector3(5f, 0.4f, 8f));
+        Block("Ramp", SceneMaterials.Lit("Ramp", new Color(0.35f, 0.38f, 0.44f), 0.3f), root.transform, new Vector3(18f, 0.6f, 40f), new Vector3(-9f, 0f, 0f), new Vector3(5f, 0.4f, 8f));
         Block("Ramp base", wall, root.transform, new Vector3(18f, 0.35f, 42.5f), Vector3.zero, new Vector3(5f, 0.7f, 3f));
     }
 
     private static void Crates()
     {
-        var wood = Lit("Crate", new Color(0.62f, 0.45f, 0.26f), 0.2f);
-        var red = Lit("Crate red", new Color(0.72f, 0.16f, 0.12f), 0.35f);
+        var wood = SceneMaterials.Lit("Crate", new Color(0.62f, 0.45f, 0.26f), 0.2f);
+        var red = SceneMaterials.Lit("Crate red", new Color(0.72f, 0.16f, 0.12f), 0.35f);
         int n = 0;
         for (int row = 0; row < 3; row++)
             for (int i = 0; i < 4 - row; i++)
@@ -145,11 +117,11 @@ public static class DriveDemoScene
         var car = VehicleFactory.Create(spec, at, Quaternion.identity);
         car.canControl = true;
         var t = car.transform;
-        var paint = Lit("Car paint", new Color(0.74f, 0.1f, 0.1f), 0.8f, 0.25f);
-        var glass = Lit("Car glass", new Color(0.09f, 0.12f, 0.17f), 0.95f, 0.3f);
-        var dark = Lit("Car trim", new Color(0.12f, 0.12f, 0.13f), 0.3f);
-        var rubber = Lit("Tyre", new Color(0.05f, 0.05f, 0.06f), 0.15f);
-        var steel = Lit("Rim", new Color(0.75f, 0.77f, 0.8f), 0.8f, 0.9f);
+        var paint = SceneMaterials.Lit("Car paint", new Color(0.74f, 0.1f, 0.1f), 0.8f, 0.25f);
+        var glass = SceneMaterials.Lit("Car glass", new Color(0.09f, 0.12f, 0.17f), 0.95f, 0.3f);
+        var dark = SceneMaterials.Lit("Car trim", new Color(0.12f, 0.12f, 0.13f), 0.3f);
+        var rubber = SceneMaterials.Lit("Tyre", new Color(0.05f, 0.05f, 0.06f), 0.15f);
+        var steel = SceneMaterials.Lit("Rim", new Color(0.75f, 0.77f, 0.8f), 0.8f, 0.9f);
 
         float bottom = spec.groundClearance;
         var size = spec.bodySize;
@@ -160,8 +132,8 @@ public static class DriveDemoScene
         Primitives.Create(PrimitiveType.Cube, "Rear screen", glass, t, new Vector3(0f, bottom + 0.93f, -1.48f), new Vector3(32f, 0f, 0f), new Vector3(size.x - 0.24f, 0.56f, 0.05f));
         Primitives.Create(PrimitiveType.Cube, "Front bumper", dark, t, new Vector3(0f, bottom + 0.12f, size.z / 2f), Vector3.zero, new Vector3(size.x + 0.02f, 0.22f, 0.12f));
         Primitives.Create(PrimitiveType.Cube, "Rear bumper", dark, t, new Vector3(0f, bottom + 0.12f, -size.z / 2f), Vector3.zero, new Vector3(size.x + 0.02f, 0.22f, 0.12f));
-        var head = Glow("Headlamp", new Color(1f, 0.96f, 0.86f), 2.4f);
-        var tail = Glow("Tail lamp", new Color(1f, 0.08f, 0.05f), 2f);
+        var head = SceneMaterials.Glow("Headlamp", new Color(1f, 0.96f, 0.86f), 2.4f);
+        var tail = SceneMaterials.Glow("Tail lamp", new Color(1f, 0.08f, 0.05f), 2f);
         foreach (float x in new[] { -0.6f, 0.6f })
         {
             Primitives.Create(PrimitiveType.Cube, "Headlamp", head, t, new Vector3(x, bottom + 0.45f, size.z / 2f), Vector3.zero, new Vector3(0.38f, 0.14f, 0.04f));

@@ -19,7 +19,7 @@ public static class GarajScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientSkyColor = new Color(0.42f, 0.44f, 0.5f);
+        RenderSettings.ambientSkyColor = new Color(0.5f, 0.52f, 0.58f);
         RenderSettings.ambientGroundColor = new Color(0.22f, 0.2f, 0.19f);
         RenderSettings.fog = false;
 
@@ -31,6 +31,7 @@ public static class GarajScene
         stand.transform.SetParent(room.transform, false);
         stand.transform.localPosition = new Vector3(0f, point.position.y - 0.5f, 0f);
         stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
+        StaticBatcher.Combine(room);
         BuildLights(room.transform);
         BuildCamera();
 
@@ -65,11 +66,11 @@ public static class GarajScene
         var backWall = Paint("Garage Back Wall", new Color(0.13f, 0.2f, 0.27f), 0.2f);
         var ceiling = Paint("Garage Ceiling", new Color(0.3f, 0.31f, 0.33f), 0.05f);
         var trim = Paint("Garage Trim", new Color(0.1f, 0.1f, 0.11f), 0.5f);
-        var strip = Paint("Accent Strip", new Color(1f, 0.55f, 0.12f), 0.5f, new Color(1f, 0.5f, 0.08f) * 1.6f);
+        var strip = Paint("Accent Strip", new Color(1f, 0.55f, 0.12f), 0.5f, new Color(1f, 0.45f, 0.06f) * 0.9f);
         var panel = Paint("Ceiling Lamp", Color.white, 0.5f, new Color(1f, 0.97f, 0.9f) * 2.2f);
         var tile = Paint("Floor Line", new Color(0.28f, 0.29f, 0.31f), 0.6f);
 
-        const float width = 22f, depth = 18f, height = 6f;
+        const float width = 26f, depth = 30f, height = 6.5f;
         Primitives.Create(PrimitiveType.Cube, "Floor", floor, parent, new Vector3(0f, -0.05f, 2f), Vector3.zero, new Vector3(width, 0.1f, depth));
         for (int i = -5; i <= 5; i++)
             Primitives.Create(PrimitiveType.Cube, "Floor Line", tile, parent, new Vector3(i * 2f, 0.002f, 2f), Vector3.zero, new Vector3(0.04f, 0.004f, depth));
@@ -110,7 +111,7 @@ public static class GarajScene
     private static Transform BuildTurntable(Transform parent)
     {
         var disc = Paint("Turntable", new Color(0.48f, 0.5f, 0.53f), 0.85f);
-        var rim = Paint("Turntable Rim", new Color(1f, 0.55f, 0.12f), 0.5f, new Color(1f, 0.5f, 0.08f) * 1.3f);
+        var rim = Paint("Turntable Rim", new Color(0.9f, 0.45f, 0.1f), 0.5f, new Color(1f, 0.42f, 0.05f) * 0.6f);
         var plinth = Paint("Turntable Plinth", new Color(0.09f, 0.09f, 0.1f), 0.4f);
         Primitives.Create(PrimitiveType.Cylinder, "Turntable Plinth", plinth, parent, new Vector3(0f, 0.03f, 0f), Vector3.zero, new Vector3(8.2f, 0.03f, 8.2f));
         Primitives.Create(PrimitiveType.Cylinder, "Turntable Rim", rim, parent, new Vector3(0f, 0.065f, 0f), Vector3.zero, new Vector3(7.7f, 0.012f, 7.7f));
@@ -119,7 +120,7 @@ public static class GarajScene
         var point = new GameObject("point");
         point.transform.SetParent(parent, false);
         point.transform.localPosition = new Vector3(0f, 0.1f, 0f);
-        point.transform.localEulerAngles = new Vector3(0f, -35f, 0f);
+        point.transform.localEulerAngles = new Vector3(0f, 150f, 0f);
         return point.transform;
     }
 
@@ -160,10 +161,10 @@ public static class GarajScene
     private static void BuildCamera()
     {
         var go = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        go.transform.position = new Vector3(-1.2f, 2.1f, -8.6f);
-        go.transform.LookAt(new Vector3(0.6f, 0.9f, 0f));
+        go.transform.position = new Vector3(-4f, 3.1f, -11.8f);
+        go.transform.LookAt(new Vector3(0.3f, -0.35f, 0.4f));
         var cam = go.GetComponent<Camera>()!;
-        cam.fieldOfView = 42f;
+        cam.fieldOfView = 38f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.1f, 0.11f, 0.13f);
     }

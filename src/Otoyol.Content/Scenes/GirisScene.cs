@@ -38,6 +38,7 @@ public static class GirisScene
         var quit = UIControls.CreateButton(panel.transform, QuitButtonName, Localization.Get("common.quit"), style, new Color(0.17f, 0.2f, 0.27f, 0.95f), style.text);
         quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 84f), new Vector2(0.5f, 0.5f));
         quit.onClick.AddListener(menu.Exit);
+        quit.GetComponentInChildren<Text>()!.fontSize = 36;
 
         var loading = UIControls.CreatePanel(canvas, "Loading", style, new Color(0.03f, 0.04f, 0.07f, 0.96f));
         loading.cornerRadius = 0f;
@@ -90,7 +91,7 @@ public static class GirisScene
         var pole = Paint("Lamp Pole", new Color(0.25f, 0.26f, 0.28f));
         var bulb = Paint("Lamp Bulb", Color.white, new Color(1f, 0.82f, 0.55f) * 3f);
         var wall = Paint("Building", new Color(0.46f, 0.4f, 0.36f));
-        var window = Paint("Lit Window", new Color(0.9f, 0.8f, 0.5f), new Color(1f, 0.8f, 0.45f) * 1.5f);
+        var window = Paint("Lit Window", new Color(0.55f, 0.45f, 0.3f), new Color(1f, 0.75f, 0.4f) * 0.55f);
 
         var root = new GameObject("Backdrop").transform;
         Primitives.Create(PrimitiveType.Cube, "Ground", ground, root, new Vector3(0f, -0.06f, 100f), Vector3.zero, new Vector3(200f, 0.1f, 260f));
@@ -119,8 +120,11 @@ public static class GirisScene
                 float h = 8f + (i * 7 % 5) * 3f;
                 Primitives.Create(PrimitiveType.Cube, "Building", wall, root, new Vector3(side * 14f, h / 2f, z + 6f), Vector3.zero, new Vector3(10f, h, 14f));
                 for (int f = 1; f < h / 3f; f++)
-                    Primitives.Create(PrimitiveType.Cube, "Window Row", window, root, new Vector3(side * 8.95f, f * 3f, z + 6f), Vector3.zero, new Vector3(0.05f, 1.1f, 10f));
+                    for (int k = 0; k < 4; k++)
+                        if ((i + f + k) % 3 != 0)
+                            Primitives.Create(PrimitiveType.Cube, "Window", window, root, new Vector3(side * 8.95f, f * 3f, z + 1.5f + k * 3f), Vector3.zero, new Vector3(0.05f, 1.3f, 1.6f));
             }
         }
+        StaticBatcher.Combine(root.gameObject);
     }
 }

@@ -1,3 +1,4 @@
+using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -22,7 +23,9 @@ public static class MainScene
 
         float seconds = World.Current.GetService<GameSettings>()?.Video.IntroSeconds ?? new VideoSettings().IntroSeconds;
         var intro = new GameObject("Intro Video");
-        intro.AddComponent<VideoPlayer>().clip = new VideoClip("intro", seconds, "OTOYOL", "Garaj · Şehir · Yol");
+        var video = intro.AddComponent<VideoPlayer>();
+        video.clip = new VideoClip("intro", seconds, "OTOYOL", "Garaj · Şehir · Yol");
         intro.AddComponent<VideoEndLoadScene>().nextSceneName = GarajScene.Name;
+        IntroCard.Build(video);
     }
 }

@@ -36,7 +36,10 @@ public sealed class TownLayout
     public readonly Material Metal = Mat("LampPosts", new Color(0.24f, 0.25f, 0.27f));
     public readonly Material LampGlow = Glow("LampHeads", new Color(1f, 0.86f, 0.6f), 2.2f);
 
-    public readonly StaticMeshSet Meshes = new();
+    /// <summary>Edge of the ground tiles the scenery is merged by.</summary>
+    public const float TileSize = 90f;
+
+    public readonly StaticMeshSet Meshes = new(TileSize);
     /// <summary>Boxes that cars run into or drive on: pavements and buildings (centre, size).</summary>
     public readonly List<(Vector3 Centre, Vector3 Size)> Solids = new();
     /// <summary>Where the street lamps shine from, nearest the town centre first.</summary>
@@ -60,7 +63,7 @@ public sealed class TownLayout
 
     public void Build()
     {
-        Meshes.For(Grass).AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
+        Meshes.Box(Grass, new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
         foreach (float line in RoadLines)
         {
             Road(line, alongZ: true);
@@ -99,22 +102,22 @@ public sealed class TownLayout
 
     private void Road(float line, bool alongZ)
     {
-        Meshes.For(Asphalt).AddBox(P(alongZ, line, -0.01f, 0f), S(alongZ, RoadWidth, 0.04f, Extent * 2f));
-        var paint = Meshes.For(Marking);
+        for (float at = -Extent; at < Extent - 1f; at += TileSize)
+            Meshes.Box(Asphalt, P(alongZ, line, -0.01f, at + TileSize * 0.5f), S(alongZ, RoadWidth, 0.04f, TileSize));
         // Dashed centre line and solid edge lines, broken at the junctions.
         for (float at = -Extent + 1.5f; at < Extent; at += 6f)
-            if (!NearJunction(at, PavementWidth + 3f)) paint.AddBox(P(alongZ, line, 0.012f, at), S(alongZ, 0.15f, 0.01f, 3f));
+            if (!NearJunction(at, PavementWidth + 3f)) Paint(P(alongZ, line, 0.012f, at), alongZ, 0.15f, 3f);
         for (float at = -Extent + 1f; at < Extent; at += 2f)
             if (!NearJunction(at, PavementWidth + 0.5f))
                 foreach (float side in new[] { -1f, 1f })
-                    paint.AddBox(P(alongZ, line + side * (RoadWidth * 0.5f - 0.35f), 0.012f, at), S(alongZ, 0.12f, 0.01f, 2.02f));
+                    Paint(P(alongZ, line + side * (RoadWidth * 0.5f - 0.35f), 0.012f, at), alongZ, 0.12f, 2.02f);
         // Zebra crossings on every approach to a junction.
         foreach (float j in RoadLines)
             foreach (float dir in new[] { -1f, 1f })
             {
                 float at = j + dir * (RoadWidth * 0.5f + PavementWidth * 0.5f);
                 for (float across = -RoadWidth * 0.5f + 0.9f; across < RoadWidth * 0.5f - 0.5f; across += 1.1f)
-                    paint.AddBox(P(alongZ, line + across, 0.012f, at), S(alongZ, 0.55f, 0.01f, 3f));
+                    Paint(P(alongZ, line + across, 0.012f, at), alongZ, 0.55f, 3f);
             }
     }
 
@@ -123,16 +126,15 @@ public sealed class TownLayout
         float y = KerbHeight * 0.5f;
         var centre = new Vector3((x0 + x1) * 0.5f, 0f, (z0 + z1) * 0.5f);
         float w = x1 - x0, d = z1 - z0;
-        Meshes.For(Pavement).AddBox(centre + new Vector3(0f, y, 0f), new Vector3(w - 0.4f, KerbHeight, d - 0.4f));
+        Meshes.Box(Pavement, centre + new Vector3(0f, y, 0f), new Vector3(w - 0.4f, KerbHeight, d - 0.4f));
         Solids.Add((centre + new Vector3(0f, y, 0f), new Vector3(w, KerbHeight, d)));
-        var kerb = Meshes.For(Kerb);
-        kerb.AddBox(new Vector3(centre.x, y + 0.005f, z0 + 0.1f), new Vector3(w, KerbHeight + 0.01f, 0.2f));
-        kerb.AddBox(new Vector3(centre.x, y + 0.005f, z1 - 0.1f), new Vector3(w, KerbHeight + 0.01f, 0.2f));
-        kerb.AddBox(new Vector3(x0 + 0.1f, y + 0.005f, centre.z), new Vector3(0.2f, KerbHeight + 0.01f, d));
-        kerb.AddBox(new Vector3(x1 - 0.1f, y + 0.005f, centre.z), new Vector3(0.2f, KerbHeight + 0.01f, d));
+        Meshes.Box(Kerb, new Vector3(centre.x, y + 0.005f, z0 + 0.1f), new Vector3(w, KerbHeight + 0.01f, 0.2f));
+        Meshes.Box(Kerb, new Vector3(centre.x, y + 0.005f, z1 - 0.1f), new Vector3(w, KerbHeight + 0.01f, 0.2f));
+        Meshes.Box(Kerb, new Vector3(x0 + 0.1f, y + 0.005f, centre.z), new Vector3(0.2f, KerbHeight + 0.01f, d));
+        Meshes.Box(Kerb, new Vector3(x1 - 0.1f, y + 0.005f, centre.z), new Vector3(0.2f, KerbHeight + 0.01f, d));
 
         float ix0 = x0 + PavementWidth, ix1 = x1 - PavementWidth, iz0 = z0 + PavementWidth, iz1 = z1 - PavementWidth;
-        Meshes.For(Grass).AddBox(new Vector3(centre.x, KerbHeight + 0.01f, centre.z), new Vector3(ix1 - ix0, 0.02f, iz1 - iz0));
+        Meshes.Box(Grass, new Vector3(centre.x, KerbHeight + 0.01f, centre.z), new Vector3(ix1 - ix0, 0.02f, iz1 - iz0));
 
         // Trees and lamps along the pavements on the sides that face a road.
         bool roadWest = x0 > -Extent + 1f, roadEast = x1 < Extent - 1f, roadSouth = z0 > -Extent + 1f, roadNorth = z1 < Extent - 1f;
@@ -152,10 +154,6 @@ public sealed class TownLayout
 
     private void Kerbside(float from, float to, float across, bool alongZ, float outward)
     {
-        var bark = Meshes.For(Bark);
-        var leaves = Meshes.For(Leaves);
-        var metal = Meshes.For(Metal);
-        var glow = Meshes.For(LampGlow);
         int n = 0;
         for (float at = from + 7f; at < to - 7f; at += 11f, n++)
         {
@@ -164,22 +162,28 @@ public sealed class TownLayout
                 // Street lamp, its arm reaching over the road.
                 float kerbAcross = across + outward * 1.3f;
                 var foot = P(alongZ, kerbAcross, KerbHeight, at);
+                var metal = Meshes.For(Metal, foot);
                 metal.AddCylinder(foot + new Vector3(0f, LampHeight * 0.5f, 0f), 0.09f, 0.06f, LampHeight, 8, null, false);
                 var reach = P(alongZ, outward * 0.9f, 0f, 0f);
                 metal.AddBox(foot + new Vector3(0f, LampHeight, 0f) + reach * 0.5f, Abs(P(alongZ, 1.8f, 0.08f, 0.08f)));
                 var head = foot + new Vector3(0f, LampHeight - 0.08f, 0f) + reach;
-                glow.AddBox(head, Abs(P(alongZ, 0.55f, 0.12f, 0.28f)));
+                Meshes.Box(LampGlow, head, Abs(P(alongZ, 0.55f, 0.12f, 0.28f)));
                 LampHeads.Add(head);
                 continue;
             }
             var baseAt = P(alongZ, across, KerbHeight, at);
             float h = 2.2f + (float)random.NextDouble() * 1.2f;
-            bark.AddCylinder(baseAt + new Vector3(0f, h * 0.5f, 0f), 0.16f, 0.11f, h, 7, null, false);
+            Meshes.For(Bark, baseAt).AddCylinder(baseAt + new Vector3(0f, h * 0.5f, 0f), 0.16f, 0.11f, h, 7, null, false);
             float r = 1.5f + (float)random.NextDouble() * 0.8f;
+            var leaves = Meshes.For(Leaves, baseAt);
             leaves.VertexColor = new Color(0.16f + (float)random.NextDouble() * 0.1f, 0.33f + (float)random.NextDouble() * 0.12f, 0.13f);
             leaves.AddSphere(baseAt + new Vector3(0f, h + r * 0.7f, 0f), r, 6, 9, 0.3f);
         }
     }
+
+    /// <summary>A road marking: a flat painted strip, <paramref name="width"/> across the road and <paramref name="length"/> along it.</summary>
+    private void Paint(Vector3 at, bool alongZ, float width, float length)
+        => Meshes.For(Marking, at).AddQuad(at, Vector3.up, alongZ ? Vector3.forward : Vector3.right, new Vector2(width, length));
 
     private static Vector3 Abs(Vector3 v) => new(Math.Abs(v.x), Math.Abs(v.y), Math.Abs(v.z));
 
@@ -203,7 +207,7 @@ public sealed class TownLayout
         float height = floors * floorHeight + 0.8f;
         var centre = P(alongZ, across, KerbHeight + height * 0.5f, along);
         var size = Abs(P(alongZ, depth, height, width));
-        var walls = Meshes.For(Walls);
+        var walls = Meshes.For(Walls, centre);
         walls.VertexColor = WallColours[random.Next(WallColours.Length)];
         walls.AddBox(centre, size);
         // Ground-floor band a shade darker, like shop fronts.
@@ -213,7 +217,7 @@ public sealed class TownLayout
         walls.VertexColor = Color.white;
         Solids.Add((centre, size));
 
-        var roofs = Meshes.For(Roofs);
+        var roofs = Meshes.For(Roofs, centre);
         roofs.VertexColor = random.Next(3) == 0 ? new Color(0.55f, 0.27f, 0.2f) : new Color(0.42f, 0.42f, 0.43f);
         roofs.AddBox(P(alongZ, across, KerbHeight + height + 0.15f, along), Abs(P(alongZ, depth + 0.3f, 0.3f, width + 0.3f)));
         roofs.VertexColor = Color.white;
@@ -230,11 +234,11 @@ public sealed class TownLayout
                     float a = along - width * 0.5f + (c + 0.5f) * width / columns;
                     var at = P(alongZ, face, KerbHeight + f * floorHeight + 1.5f, a);
                     var target = random.NextDouble() < 0.32 ? LitWindows : DarkWindows;
-                    Meshes.For(target).AddQuad(at, normal, Vector3.up, new Vector2(1.3f, 1.5f));
+                    Meshes.For(target, at).AddQuad(at, normal, Vector3.up, new Vector2(1.3f, 1.5f));
                 }
             // Shop windows on the street side.
             if (side == facing)
-                Meshes.For(LitWindows).AddQuad(P(alongZ, face, KerbHeight + 1.0f, along), normal, Vector3.up, new Vector2(width * 0.7f, 1.4f));
+                Meshes.For(LitWindows, centre).AddQuad(P(alongZ, face, KerbHeight + 1.0f, along), normal, Vector3.up, new Vector2(width * 0.7f, 1.4f));
         }
     }
 }

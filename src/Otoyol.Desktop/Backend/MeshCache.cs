@@ -46,36 +46,48 @@ public sealed class MeshCache : IDisposable
         for (int s = 0; s < parts.Length; s++)
         {
             parts[s] = new List<Mesh>();
-            var tris = mesh.SubmeshData(s);
-            int start = 0;
-            while (start < tris.Length)
-            {
-                var map = new Dictionary<int, int>();
-                var order = new List<int>();
-                var local = new List<int>();
-                int i = start;
-                for (; i + 2 < tris.Length; i += 3)
-                {
-                    int fresh = 0;
-                    for (int k = 0; k < 3; k++) if (!map.ContainsKey(tris[i + k])) fresh++;
-                    if (map.Count + fresh > ushort.MaxValue) break;
-                    foreach (int k in new[] { 0, 2, 1 })
-                    {
-                        int v = tris[i + k];
-                        if (!map.TryGetValue(v, out int j))
-                        {
-                            j = order.Count;
-                            map[v] = j;
-                            order.Add(v);
-                        }
-                        local.Add(j);
-                    }
-                }
-                start = i;
-                if (local.Count > 0) parts[s].Add(Build(mesh, order, local));
-            }
+            foreach (var (vertices, indices) in Split(mesh, s)) parts[s].Add(Build(mesh, vertices, indices));
         }
         return parts;
+    }
+
+    /// <summary>
+    /// A submesh as pieces of at most <paramref name="maxVertices"/> vertices (Raylib indexes with 16 bits): each piece's
+    /// vertices (indices into the engine mesh) and its triangles over them, corners turned for OpenGL.
+    /// </summary>
+    public static List<(List<int> Vertices, List<int> Indices)> Split(EMesh mesh, int submesh, int maxVertices = ushort.MaxValue)
+    {
+        var result = new List<(List<int>, List<int>)>();
+        var tris = mesh.SubmeshData(submesh);
+        int start = 0;
+        while (start + 2 < tris.Length)
+        {
+            var map = new Dictionary<int, int>();
+            var order = new List<int>();
+            var local = new List<int>();
+            int i = start;
+            for (; i + 2 < tris.Length; i += 3)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (!map.ContainsKey(tris[i + k]) && (k == 0 || tris[i + k] != tris[i]) && (k < 2 || tris[i + 2] != tris[i + 1])) fresh++;
+                if (map.Count + fresh > maxVertices) break;
+                foreach (int k in new[] { 0, 2, 1 })
+                {
+                    int v = tris[i + k];
+                    if (!map.TryGetValue(v, out int j))
+                    {
+                        j = order.Count;
+                        map[v] = j;
+                        order.Add(v);
+                    }
+                    local.Add(j);
+                }
+            }
+            if (local.Count == 0) break;
+            start = i;
+            result.Add((order, local));
+        }
+        return result;
     }
 
     private static unsafe Mesh Build(EMesh source, List<int> vertices, List<int> indices)

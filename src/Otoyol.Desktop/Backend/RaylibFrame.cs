@@ -51,17 +51,14 @@ public static class RaylibFrame
         return Raylib_cs.Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, camera.nearClipPlane, camera.farClipPlane);
     }
 
-    /// <summary>The object's world matrix, built from the local poses up the hierarchy, then mirrored into Raylib's frame.</summary>
-    public static NMatrix Model(Transform t) => Mirror(World(t));
+    /// <summary>
+    /// The object's world matrix in Raylib's frame, from its world position, rotation and scale, so that a drawn point
+    /// lands exactly where <see cref="Transform.TransformPoint(Vector3)"/> puts it.
+    /// </summary>
+    public static NMatrix Model(Transform t) => Mirror(Local(t.position, t.rotation, t.lossyScale));
 
     /// <summary>A world matrix for a point, a rotation and a scale given in the engine's frame.</summary>
     public static NMatrix Model(Vector3 position, Quaternion rotation, Vector3 scale) => Mirror(Local(position, rotation, scale));
-
-    private static NMatrix World(Transform t)
-    {
-        var local = Local(t.localPosition, t.localRotation, t.localScale);
-        return t.parent is null ? local : NMatrix.Multiply(World(t.parent), local);
-    }
 
     private static NMatrix Local(Vector3 p, Quaternion q, Vector3 s)
     {

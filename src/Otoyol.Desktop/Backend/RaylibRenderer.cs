@@ -181,15 +181,25 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var settings = RenderSettings.Of(world);
 
         Rlgl.DrawRenderBatchActive();
-        if (cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        if (cam.clearFlags != CameraClearFlags.Nothing)
         {
             if (!full)
             {
                 Rlgl.EnableScissorTest();
                 Rlgl.Scissor(vx, vy, vw, vh);
             }
-            var bg = cam.clearFlags == CameraClearFlags.Skybox ? settings.skyHorizonColor : cam.backgroundColor;
-            Raylib.ClearBackground(UIPainter.ToColor(new EColor(bg.r, bg.g, bg.b, 1f)));
+            if (cam.clearFlags == CameraClearFlags.Depth)
+            {
+                // with colour writes masked the clear leaves the picture of the cameras before and empties only the depth
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            else
+            {
+                var bg = cam.clearFlags == CameraClearFlags.Skybox ? settings.skyHorizonColor : cam.backgroundColor;
+                Raylib.ClearBackground(UIPainter.ToColor(new EColor(bg.r, bg.g, bg.b, 1f)));
+            }
             if (!full) Rlgl.DisableScissorTest();
         }
         Rlgl.Viewport(vx, vy, vw, vh);

@@ -46,7 +46,8 @@ public class TownSceneTests
         using var scope = world.Enter();
         var scenery = GameObject.Find("Scenery")!;
         var draws = scenery.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(draws.Length, 8, 30);
+        // One mesh per material and ground tile: about thirteen materials over the town's sixteen tiles.
+        Assert.InRange(draws.Length, 13, 13 * 17);
         Assert.All(draws, r => Assert.True(r.Mesh!.vertexCount <= StaticBatcher.MaxVerticesPerMesh));
     }
 

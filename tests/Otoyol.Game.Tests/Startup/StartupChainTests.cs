@@ -108,13 +108,16 @@ public class StartupChainTests
     public void TheFirstPurchaseIsWithinReachOfTheStartingMoney()
     {
         var world = new World();
+        var tables = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "i18n");
+        world.AddService<ILocalizationService>(new LocalizationService(world, tables, "en"));
         SceneCatalog.RegisterAll(world);
         using (world.Enter()) SceneManager.LoadScene(GarajScene.Name);
         world.Step(5);
         Assert.Equal(0, T_MoneyGold(world));
 
+        using (world.Enter()) Assert.False(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable);
         Click(world, GarageInterface.GoldOfferButtonName);
-        Click(world, "Gold Offer/Convert");
+        Click(world, "Gold Offer/Card/Convert");
         world.Step(1);
         Click(world, "Next");
         Click(world, "Buy");
@@ -124,8 +127,22 @@ public class StartupChainTests
             Assert.Equal(3, Prefs.GetInt("Truck1"));
             Assert.Equal(10 - GarajScene.GoldPrices[1], Prefs.GetInt("TOTAL_GOLD"));
         }
+        string SelectCaption()
+        {
+            using (world.Enter()) return GameObject.Find("Select/Text")!.GetComponent<Text>()!.text;
+        }
+        world.Step(2);
+        Assert.Equal("Select", SelectCaption());
         Click(world, "Select");
+        world.Step(1);
         using (world.Enter()) Assert.Equal(1, Prefs.GetInt("TruckID"));
+        Assert.Equal("Selected", SelectCaption());
+        Click(world, "Next");
+        world.Step(1);
+        Assert.Equal("Select", SelectCaption());
+        Click(world, "Previous");
+        Click(world, GarageInterface.DriveButtonName);
+        using (world.Enter()) Assert.Equal(1, Prefs.GetInt("IS_SINGLE"));
 
         // Every further vehicle is a matter of adverts (one gold each) and money earned on the road.
         for (int i = 1; i < GarajScene.GoldPrices.Length; i++) Assert.True(GarajScene.GoldPrices[i] > GarajScene.GoldPrices[i - 1]);

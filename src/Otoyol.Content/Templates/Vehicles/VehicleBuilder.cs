@@ -234,8 +234,8 @@ public static class VehicleBuilder
             var light = go.GetComponent<Light>()!;
             light.type = LightType.Spot;
             light.color = new Color(1f, 0.96f, 0.86f);
-            light.intensity = 2.2f;
-            light.range = 38f;
+            light.intensity = 3.2f;
+            light.range = 45f;
             light.spotAngle = 58f;
             light.innerSpotAngle = 34f;
             light.enabled = false;

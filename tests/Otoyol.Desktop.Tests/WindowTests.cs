@@ -1,0 +1,95 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using Otoyol.Content.Scenes;
+using Raylib_cs;
+using Xunit;
+
+namespace Otoyol.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "otoyol-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(dir);
+
+    private readonly record struct Pixels(int Width, int Height, Color[] Data)
+    {
+        public Color At(int x, int y) => Data[y * Width + x];
+    }
+
+    private static Pixels Load(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var data = new Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++) data[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return new Pixels(image.Width, image.Height, data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void TheDemoSceneIsDrawnWithItsTurkishTitle()
+    {
+        var r = GameProcess.Run(dir, window: true, "--scene", "demo", "--screenshot", "out.png", "--frames", "30", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var png = Load(Path.Combine(dir, "out.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // not blank: the scene, the sky and the panels give many colours
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.Data.Length; i += 7) colours.Add(png.Data[i].R << 16 | png.Data[i].G << 8 | png.Data[i].B);
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours");
+
+        // the title sits on the dark banner, top left: near-white letter pixels against the dark panel
+        int letters = 0, dark = 0;
+        for (int y = 30; y < 88; y++)
+            for (int x = 60; x < 600; x++)
+            {
+                var c = png.At(x, y);
+                if (c.R > 225 && c.G > 225 && c.B > 225) letters++;
+                else if (c.R < 60 && c.G < 60 && c.B < 70) dark++;
+            }
+        Assert.True(letters > 1500, $"{letters} letter pixels in the title");
+        Assert.True(dark > 8000, $"{dark} banner pixels around the title");
+
+        // the 3-D scene below the banner: the sky in the top part, the road in the bottom right
+        var sky = png.At(1100, 200);
+        Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky.R},{sky.G},{sky.B}");
+        var road = png.At(1000, 650);
+        Assert.True(road.R < 120 && road.G < 120, $"road {road.R},{road.G},{road.B}");
+    }
+
+    [WindowFact]
+    public void AScriptPlaysTheWindowAndItsScreenshotShowsTheNewLabel()
+    {
+        File.WriteAllText(Path.Combine(dir, "play.txt"), """
+            wait-for GreetButton 5s
+            tap GreetButton
+            wait 3f
+            screenshot shot.png
+            wait 2f
+            dump state.json
+            quit
+            """);
+        var r = GameProcess.Run(dir, window: true, "--scene", "demo", "--script", "play.txt", "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "state.json")));
+        var title = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Canvas/Banner/Title");
+        Assert.Equal(DemoPanel.GreetingText, title.GetProperty("text").GetString());
+        Assert.Equal((1280, 720), (Load(Path.Combine(dir, "shot.png")).Width, Load(Path.Combine(dir, "shot.png")).Height));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,97 @@
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using Otoyol.Content;
+using Otoyol.Content.Scenes;
+using Otoyol.Engine.Scripting;
+using Otoyol.Game.Startup;
+using Otoyol.Game.Vehicle;
+
+namespace Otoyol.Game.Tests.Startup;
+
+/// <summary>Plays scripts/main-road.txt headless from the first scene, as `--headless --script` does.</summary>
+public sealed class MainRoadScriptTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "otoyol-road-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private static string ScriptText()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string path = Path.Combine(d.FullName, "scripts", "main-road.txt");
+            if (File.Exists(path)) return File.ReadAllText(path);
+        }
+        throw new FileNotFoundException("scripts/main-road.txt");
+    }
+
+    private static int StoredInt(JsonDocument dump, string key)
+        => dump.RootElement.GetProperty("store").GetProperty(key).GetProperty("int").GetInt32();
+
+    [Fact]
+    public void TheGarageLegReachesTheGarageBuysAndSelectsTheNextVehicle()
+    {
+        // The script up to the drive into the town, then a dump.
+        var lines = ScriptText().Split('\n');
+        int drive = Array.FindIndex(lines, l => l.Trim() == "tap Drive");
+        Assert.True(drive > 0);
+        string garageLeg = string.Join("\n", lines.Take(drive)) + "\ndump garage.json\nquit\n";
+
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
+        var runner = ScriptRunner.FromText(garageLeg);
+        runner.BaseDirectory = dir;
+        world.AddSystem(runner);
+        Assert.True(world.StepUntil(() => runner.IsFinished, 5000, 1f / 45f));
+        Assert.Null(runner.Failure);
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "garage.json")));
+        Assert.Equal(GarajScene.Name, dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(3, StoredInt(dump, "Truck0"));
+        Assert.Equal(3, StoredInt(dump, "Truck1"));
+        Assert.Equal(1, StoredInt(dump, "TruckID"));
+        Assert.Equal(10 - GarajScene.GoldPrices[1], StoredInt(dump, "TOTAL_GOLD"));
+        var price = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Garage Canvas/Main Menu/Price Panel/Price");
+        Assert.Equal("Owned", price.GetProperty("text").GetString());
+    }
+
+    private static Vector3 PositionOf(JsonDocument dump, string path)
+    {
+        var p = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path).GetProperty("position");
+        return new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
+    }
+
+    [Fact]
+    public void TheWholeRoadEndsDrivingTheBoughtVehicleWithItsLampsOn()
+    {
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
+        var runner = ScriptRunner.FromText(ScriptText());
+        runner.BaseDirectory = dir;
+        world.AddSystem(runner);
+        Assert.True(world.StepUntil(() => runner.IsFinished, 20000, 1f / 45f));
+        Assert.Null(runner.Failure);
+
+        using var parked = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road-parked.json")));
+        using var end = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road.json")));
+        Assert.Equal(TownScene.Name, end.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, StoredInt(end, "TruckID"));
+        Assert.Equal(3, StoredInt(end, "Truck0"));
+        Assert.Equal(3, StoredInt(end, "Truck1"));
+        Assert.Equal(1, StoredInt(end, "IS_SINGLE"));
+
+        using (world.Enter())
+        {
+            var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!;
+            Assert.StartsWith("Transitminibus", car.name, StringComparison.Ordinal);
+            string path = Engine.Core.ObjectRegistry.PathOf(car);
+            var moved = PositionOf(end, path) - PositionOf(parked, path);
+            Assert.True(Vector3.Dot(moved, car.transform.forward) > 2f, $"moved {moved}");
+            var lights = car.GetComponent<CarLightsController>()!;
+            Assert.True(lights.AreHeadlightsOn());
+            Assert.True(lights.IsHazardOn);
+        }
+    }
+}
