@@ -22,12 +22,17 @@ public class ChatTests
     {
         var (rig, a, b) = Pair();
         using var _ = rig;
-        a.Do(() => a.Chat!.SendChatMessage("  merhaba  "));
+        // The second line goes in the same frame, well within the one-second gap, however long the network takes.
+        a.Do(() =>
+        {
+            a.Chat!.SendChatMessage("  merhaba  ");
+            a.Chat!.SendChatMessage("çok hızlı");
+        });
         rig.Until(() => b.Chat!.GetHistory().Count == 1, "B has the line");
+        rig.Steps(10);
         Assert.Equal(new KeyValuePair<string, string>("A", "merhaba"), a.Chat!.GetHistory().Single());
         Assert.Equal(new KeyValuePair<string, string>("A", "merhaba"), b.Chat!.GetHistory().Single());
 
-        a.Do(() => a.Chat!.SendChatMessage("çok hızlı"));
         a.Do(() => a.Chat!.SendChatMessage("     "));
         rig.Steps(70);
         a.Do(() => a.Chat!.SendChatMessage(new string('ş', 150)));
