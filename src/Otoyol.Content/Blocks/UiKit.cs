@@ -2,6 +2,7 @@ using System;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Content.Looks;
+using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 
 namespace Otoyol.Content.Blocks;
@@ -101,7 +102,7 @@ public static class UiKit
     /// <summary>Makes the label show the string table's text for <paramref name="key"/>, now and after language changes.</summary>
     public static Text Localize(Text label, string key)
     {
-        var localized = label.gameObject.GetComponent<LocalizedText>() ?? label.gameObject.AddComponent<LocalizedText>();
+        var localized = label.gameObject.GetComponent<LocalizedLabel>() ?? label.gameObject.AddComponent<LocalizedLabel>();
         localized.key = key;
         localized.Refresh();
         return label;

@@ -5,7 +5,7 @@ using Otoyol.Engine.Mathematics;
 namespace Otoyol.Engine.UI;
 
 /// <summary>A label drawn with the bundled font (which has every Turkish letter and "₺"), with simple rich-text tags.</summary>
-public class Text : Graphic
+public class Text : Graphic, Otoyol.Engine.Services.ITextTarget
 {
     [SerializeField] private string textValue = "";
 
