@@ -193,7 +193,9 @@ public class VehicleSelect : GameBehaviour
     public void BuyCar()
     {
         if (IsOwned(ID)) return;
-        int price = PriceOf(ID);
+        // A vehicle the scene gives no price is not for sale (rather than free).
+        if (ID < 0 || ID >= Values.Length) return;
+        int price = Values[ID];
         if (tMoney == null) return;
         if (tMoney.totalGold >= price)
         {
@@ -242,9 +244,10 @@ public class VehicleSelect : GameBehaviour
     {
         HideAllVehicleImages();
         UnloadCurrentVehicle(true);
-        // A load still running when the garage goes away would leave its vehicle behind in the next scene.
+        // A load still running when the garage goes away would leave its vehicle behind in the next scene; one that
+        // ended this frame, before its routine resumed, has an instance nobody took yet.
         var handle = currentHandle;
-        if (isLoading && handle is not null && !handle.IsDone)
+        if (isLoading && handle is not null)
         {
             handle.Completed += h =>
             {

@@ -20,8 +20,10 @@ public class VehicleLoaderTests
         public GameObject Rescue = null!;
         public LightManager Manager = null!;
 
-        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null)
+        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null, int loadFrames = 1)
         {
+            World.Assets.LoadFrames = loadFrames;
+            World.Scenes.Register("garaj", _ => new GameObject("garage"));
             if (storedFlag != null) World.Store.SetInt(storedFlag, 1);
             foreach (var key in VehicleKeys.cars) World.Assets.RegisterTemplate(key, () => Car(key));
             World.Store.SetInt(GameKeys.TruckID, truckId);
@@ -111,6 +113,19 @@ public class VehicleLoaderTests
         Assert.Same(lights, f.Manager.activeCar);
         using (f.World.Enter()) f.Manager.ToggleHazard();
         Assert.True(lights!.IsHazardOn);
+    }
+
+    [Theory]
+    [InlineData(1)]    // spawned, then the town is left
+    [InlineData(12)]   // the town is left while the spawn still loads
+    public void LeavingTheTownLeavesNoVehicleAndNoHeldTemplate(int loadFrames)
+    {
+        var f = new Fixture(truckId: 1, loadFrames: loadFrames);
+        Assert.Equal(loadFrames > 4, f.Loader.isLoading);
+        using (f.World.Enter()) SceneManager.LoadScene("garaj");
+        f.World.Step(20);
+        Assert.Empty(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
+        Assert.Equal(0, f.World.Assets.LoadedCount);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public class VehicleSelectTests
     }
 
     [Fact]
-    public void BuyingAnOwnedVehicleOrWithoutAWalletDoesNothing()
+    public void BuyingAnOwnedOrUnpricedVehicleOrWithoutAWalletDoesNothing()
     {
         var g = new GarageFixture(gold: 500);
         g.EnterGarage();
@@ -108,6 +108,17 @@ public class VehicleSelectTests
             bare.Select.BuyCar();
         }
         Assert.Equal(-1, bare.Stored("Truck1"));
+
+        var unpriced = new GarageFixture(gold: 500);
+        unpriced.EnterGarage();
+        using (unpriced.World.Enter())
+        {
+            unpriced.Select!.Values = new[] { 0, 10 };
+            unpriced.Select.SelectVehicleByID(5);
+            unpriced.Select.BuyCar();
+        }
+        Assert.Equal(-1, unpriced.Stored("Truck5"));
+        Assert.Equal(500, unpriced.Wallet!.totalGold);
     }
 
     [Fact]
