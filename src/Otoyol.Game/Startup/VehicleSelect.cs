@@ -94,6 +94,8 @@ public class VehicleSelect : GameBehaviour
             return;
         }
         if (ID < 0 || ID >= KeyCount) return;
+        // Without a spawn point start has already reported the scene fault; picks then load nothing.
+        if (point == null) return;
         string? key = vehicleKeys![ID];
         if (string.IsNullOrEmpty(key))
         {

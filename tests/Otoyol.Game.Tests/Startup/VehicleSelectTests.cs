@@ -207,6 +207,33 @@ public class VehicleSelectTests
         Assert.Equal(0, g.World.Assets.LoadedCount);
     }
 
+    [Theory]
+    [InlineData("no keys", "vehicleKeys boş!", false)]
+    [InlineData("no point", "Spawn point yok!", false)]
+    [InlineData("empty key", "Addressables key boş! ID: 2", true)]
+    [InlineData("unknown key", "Araç yüklenemedi: Yok", false)]
+    public void SceneFaultsAreReportedAndNeverThrow(string fault, string error, bool vehicleZeroStays)
+    {
+        var g = new GarageFixture(configure: s =>
+        {
+            if (fault == "no keys") s.vehicleKeys = Array.Empty<string>();
+            else if (fault == "no point") s.point = null;
+            else if (fault == "empty key") s.vehicleKeys![2] = "";
+            else s.vehicleKeys![2] = "Yok";
+        });
+        g.EnterGarage();
+        using (g.World.Enter()) g.Select!.SelectVehicleByID(2);
+        g.World.Step(6);
+
+        Assert.Equal(1, g.World.Capture.Count(error));
+        Assert.DoesNotContain(g.World.Capture.Messages, m => m.Contains("Exception", StringComparison.Ordinal) && !m.Contains("InvalidKey", StringComparison.Ordinal));
+        bool started = fault is "empty key" or "unknown key";
+        Assert.Equal(started ? 3 : -1, g.Stored(GameKeys.FirstRun));
+        Assert.False(g.Select!.isLoading);
+        if (vehicleZeroStays) Assert.Equal(0, Assert.Single(g.Shown()).index);
+        else Assert.Empty(g.Shown());
+    }
+
     [Fact]
     public void CustomizeMenuOpensOnlyForAnOwnedVehicle()
     {
