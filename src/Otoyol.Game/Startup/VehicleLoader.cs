@@ -140,12 +140,12 @@ public class VehicleLoader : GameBehaviour
     {
         var handle = spawnHandle;
         spawnHandle = null;
-        if (spawnedCar == null && (handle is null || handle.IsDone)) return;
+        if (spawnedCar == null && handle is null) return;
         if (spawnedCar != null) Addressables.ReleaseInstance(spawnedCar);
         spawnedCar = null;
         if (handle is not null)
         {
-            // A spawn still running when the scene goes away would put its vehicle into the next scene.
+            // Also catches a spawn still running when the scene goes away, which would put its vehicle into the next scene.
             handle.Completed += h =>
             {
                 if (h.Result != null) Addressables.ReleaseInstance(h.Result);

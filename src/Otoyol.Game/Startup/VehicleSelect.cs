@@ -247,7 +247,7 @@ public class VehicleSelect : GameBehaviour
         HideAllVehicleImages();
         UnloadCurrentVehicle(true);
         // A load still running when the garage goes away would leave its vehicle behind in the next scene; one that
-        // ended this frame, before its routine resumed, has an instance nobody took yet.
+        // ended after its routine was stopped (the carousel switched off) left an instance nobody took.
         var handle = currentHandle;
         if (isLoading && handle is not null)
         {

@@ -195,12 +195,19 @@ public class VehicleSelectTests
         Assert.Equal(0, g.World.Assets.LoadedCount);
     }
 
-    [Fact]
-    public void LeavingDuringALoadLeavesNoVehicleBehind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the carousel is switched off mid-load, so the load ends with nobody to take its vehicle
+    public void LeavingDuringALoadLeavesNoVehicleBehind(bool switchedOff)
     {
         var g = new GarageFixture(loadFrames: 12);
         g.EnterGarage();
         Assert.True(g.Select!.isLoading);
+        if (switchedOff)
+        {
+            g.Select.gameObject.SetActive(false);
+            g.World.Step(12);
+        }
         using (g.World.Enter()) SceneManager.LoadScene("giris");
         g.World.Step(20);
         Assert.Empty(g.Shown());
