@@ -20,7 +20,8 @@ public class VehicleLoaderTests
         public GameObject Rescue = null!;
         public LightManager Manager = null!;
 
-        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null, int loadFrames = 1)
+        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null, int loadFrames = 1,
+            Action<VehicleLoader>? configure = null)
         {
             World.Assets.LoadFrames = loadFrames;
             World.Scenes.Register("garaj", _ => new GameObject("garage"));
@@ -43,6 +44,7 @@ public class VehicleLoaderTests
                 Loader.Spawnyerler = places;
                 Loader.vehicleKeys = (string[])VehicleKeys.cars.Clone();
                 Loader.rescuePoint = Rescue;
+                configure?.Invoke(Loader);
             });
             using (World.Enter()) SceneManager.LoadScene("sehir");
             World.Step(4);
@@ -78,6 +80,25 @@ public class VehicleLoaderTests
         Assert.True(f.World.Store.SaveCount > 0);
         var at = f.Loader.spawnedCar.transform.position;
         Assert.Contains(f.Loader.Spawnyerler!, p => p!.transform.position == at);
+    }
+
+    [Theory]
+    [InlineData("no places", "Spawn yerleri boş!", 9)]
+    [InlineData("no keys", "vehicleKeys boş!", 9)]
+    [InlineData("unknown key", "Single araç yüklenemedi: Yok", 0)]
+    public void SceneFaultsAreReportedAndLeaveNoVehicle(string fault, string error, int storedAfter)
+    {
+        var f = new Fixture(truckId: 9, configure: l =>
+        {
+            if (fault == "no places") l.Spawnyerler = Array.Empty<GameObject?>();
+            else if (fault == "no keys") l.vehicleKeys = null;
+            else l.vehicleKeys![0] = "Yok";
+        });
+        Assert.Equal(1, f.Lines(error));
+        Assert.Null(f.Loader.spawnedCar);
+        Assert.False(f.Loader.isLoading);
+        Assert.Equal(storedAfter, f.World.Store.GetInt(GameKeys.TruckID));
+        Assert.Empty(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
     }
 
     [Fact]
