@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Otoyol.Engine;
+using Otoyol.Engine.Assets;
 using Otoyol.Engine.Core;
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.Logging;
@@ -71,7 +72,14 @@ public static class GameBootstrap
         InstallServices(world, store);
 
         string start = options.Scene ?? world.Scenes.BuildSceneNames.FirstOrDefault() ?? "";
-        using (world.Enter()) SceneManager.LoadScene(start);
+        using (world.Enter())
+        {
+            // The online maps are addressable scenes only; everything else starts as a build scene.
+            if (world.Scenes.BuildSceneNames.Contains(start, StringComparer.Ordinal) || !world.Scenes.IsAddressable(start))
+                SceneManager.LoadScene(start);
+            else
+                Addressables.LoadSceneAsync(start);
+        }
         return world;
     }
 

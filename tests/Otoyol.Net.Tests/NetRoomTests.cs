@@ -36,7 +36,7 @@ public sealed class NetRoomTests : IDisposable
         Assert.Equal(["created", "joined"], host.Recorder.Lines.Where(l => l is "created" or "joined"));
 
         guest.Do(() => Net.JoinRoom("Yol"));
-        rig.Until(() => watcher.Has("list:Yol 2/2") && host.Has("entered:2"), "the guest is in and the list shows it");
+        rig.Until(() => watcher.Has("list:Yol 2/2") && host.Has("entered:2") && guest.Has("joined"), "the guest is in and the list shows it");
         Assert.Equal(2, guest.Get(() => Net.LocalPlayer.ActorNumber));
         Assert.Equal(["Host", "Guest"], guest.Get(() => Net.PlayerList.Select(p => p.NickName)));
 

@@ -59,7 +59,7 @@ public static class LobbyBlock
         highlight.chosenColor = Style.accent;
         highlight.idleColor = Slate;
 
-        var create = Button(form, "Create Room", T("online.createRoom") + "  ›", Green, UiKit.TopLeft, new Vector2(310f, -660f), new Vector2(620f, 92f), 38);
+        var create = Button(form, "Create Room", T("online.createRoom"), Green, UiKit.TopLeft, new Vector2(310f, -660f), new Vector2(620f, 92f), 38);
 
         // Right column: the rooms of the lobby.
         var listCard = UiKit.Rect(root, "Rooms", UiKit.TopRight, new Vector2(-60f, -150f), new Vector2(840f, 700f), new Vector2(1f, 1f));
@@ -71,6 +71,7 @@ public static class LobbyBlock
 
         // The list and the bridge stay active while the lobby is closed, so the list keeps up with the lobby.
         var logic = canvas.CreateChild("Lobby Logic");
+        logic.SetActive(false);
         var list = logic.AddComponent<RoomListManager>();
         list.content = scroll.content!.transform;
         list.roomItemPrefab = BuildRow(root);
@@ -83,13 +84,14 @@ public static class LobbyBlock
         bridge.playerNameInput = nickname;
         bridge.roomFullPanel = roomFull;
         bridge.roomFullText = roomFullText;
+        logic.SetActive(true);
 
         save.onClick.AddListener(() => NetworkManager.Instance?.SavePlayerName());
         city.onClick.AddListener(bridge.SelectCity);
         village.onClick.AddListener(bridge.SelectVillage);
         create.onClick.AddListener(bridge.CreateRoom);
 
-        var open = Button(mainMenu, OpenButtonName, T("menu.online") + "  ›", Blue, new Vector2(0f, 0f), new Vector2(250f, 172f), new Vector2(300f, 84f), 36);
+        var open = Button(mainMenu, OpenButtonName, T("menu.online"), Blue, new Vector2(0f, 0f), new Vector2(250f, 172f), new Vector2(300f, 84f), 36);
         open.onClick.AddListener(() =>
         {
             mainMenu.SetActive(false);
@@ -114,10 +116,10 @@ public static class LobbyBlock
         back.cornerRadius = 14f;
         row.AddComponent<LayoutElement>().preferredHeight = 88f;
         var item = row.AddComponent<RoomItem>();
-        item.roomNameText = UiKit.Label(row, "Name", "", 30, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(340f, 70f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f));
-        item.playerCountText = UiKit.Label(row, "Players", "", 28, UiKit.InkDim, new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(120f, 70f), TextAnchor.MiddleCenter, false, new Vector2(0f, 0.5f));
-        item.mapNameText = UiKit.Label(row, "Map", "", 28, UiKit.Accent, new Vector2(0f, 0.5f), new Vector2(510f, 0f), new Vector2(170f, 70f), TextAnchor.MiddleLeft, false, new Vector2(0f, 0.5f));
-        var join = Button(row, "Join", T("online.joinRoom"), Green, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(160f, 66f), 26);
+        item.roomNameText = UiKit.Label(row, "Name", "", 30, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 70f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f));
+        item.playerCountText = UiKit.Label(row, "Players", "", 28, UiKit.InkDim, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(110f, 70f), TextAnchor.MiddleCenter, false, new Vector2(0f, 0.5f));
+        item.mapNameText = UiKit.Label(row, "Map", "", 28, UiKit.Accent, new Vector2(0f, 0.5f), new Vector2(450f, 0f), new Vector2(200f, 70f), TextAnchor.MiddleLeft, false, new Vector2(0f, 0.5f));
+        var join = Button(row, "Join", T("online.joinRoom"), Green, new Vector2(1f, 0.5f), new Vector2(-95f, 0f), new Vector2(170f, 66f), 26);
         join.onClick.AddListener(item.JoinRoom);
         row.SetActive(false);
         return row;

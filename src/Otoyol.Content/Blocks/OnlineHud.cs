@@ -20,7 +20,7 @@ public static class OnlineHud
     {
         var canvas = UiKit.Canvas(CanvasName, 5);
 
-        var back = Button(canvas, "Back", "‹  " + T("common.garage"), Slate, UiKit.TopLeft, new Vector2(130f, -70f), new Vector2(220f, 80f), 30);
+        var back = Button(canvas, "Back", T("common.garage"), Slate, UiKit.TopLeft, new Vector2(130f, -70f), new Vector2(220f, 80f), 30);
         back.onClick.AddListener(canvas.AddComponent<BackToGarageButton>().Back);
         var restart = Button(canvas, "Restart", T("common.retry"), Slate, UiKit.TopLeft, new Vector2(370f, -70f), new Vector2(230f, 80f), 30);
         restart.onClick.AddListener(canvas.AddComponent<RestartButton>().Restart);

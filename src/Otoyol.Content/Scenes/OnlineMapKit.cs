@@ -46,7 +46,7 @@ internal static class OnlineMapKit
         var rng = new Random(look.Seed);
         var paint = Material("Scenery", Color.white, 0.15f);
         var glow = Material("Lamp Glow", Color.white, 0.4f, look.Night ? new Color(1f, 0.86f, 0.55f) * 2.4f : new Color(0.9f, 0.9f, 0.85f) * 0.2f);
-        var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.82f, 0.5f) * 0.9f : null);
+        var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.8f, 0.48f) * 0.45f : null);
         var solid = new MeshBuilder();
         var lit = new MeshBuilder();
         var windows = new MeshBuilder();
@@ -166,10 +166,17 @@ internal static class OnlineMapKit
         {
             float y = 0.2f + 2.2f + f * 3.5f;
             if (y > h - 0.6f) break;
-            m.AddBox(at + new Vector3(0f, y, -d / 2f - 0.03f), new Vector3(w * 0.8f, 1.3f, 0.05f));
-            m.AddBox(at + new Vector3(0f, y, d / 2f + 0.03f), new Vector3(w * 0.8f, 1.3f, 0.05f));
-            m.AddBox(at + new Vector3(-w / 2f - 0.03f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.8f));
-            m.AddBox(at + new Vector3(w / 2f + 0.03f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.8f));
+            // Separate panes, 1.2 m wide, with wall between them.
+            for (float u = -w / 2f + 1.2f; u <= w / 2f - 1.2f; u += 2.4f)
+            {
+                m.AddBox(at + new Vector3(u, y, -d / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.05f));
+                m.AddBox(at + new Vector3(u, y, d / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.05f));
+            }
+            for (float u = -d / 2f + 1.2f; u <= d / 2f - 1.2f; u += 2.4f)
+            {
+                m.AddBox(at + new Vector3(-w / 2f - 0.03f, y, u), new Vector3(0.05f, 1.3f, 1.2f));
+                m.AddBox(at + new Vector3(w / 2f + 0.03f, y, u), new Vector3(0.05f, 1.3f, 1.2f));
+            }
         }
     }
 
@@ -181,8 +188,8 @@ internal static class OnlineMapKit
         var light = go.GetComponent<Light>()!;
         light.type = LightType.Point;
         light.color = new Color(1f, 0.82f, 0.5f);
-        light.intensity = 2.2f;
-        light.range = 22f;
+        light.intensity = 3f;
+        light.range = 26f;
     }
 
     private static void Sky(Look look)

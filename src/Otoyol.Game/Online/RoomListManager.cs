@@ -7,6 +7,14 @@ public class RoomListManager : NetCallbacks
     public GameObject? roomItemPrefab;
     public Dictionary<string, GameObject> roomItems = new(StringComparer.Ordinal);
 
+    // The lobby sends its whole list once, when it is joined; a garage loaded later starts from the list the
+    // service already holds instead of waiting for the next change.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (Network.InLobby && Network.RoomList.Count > 0) OnRoomListUpdate(new List<RoomInfo>(Network.RoomList));
+    }
+
     public override void OnRoomListUpdate(List<RoomInfo> roomList)
     {
         foreach (var info in roomList)

@@ -116,6 +116,12 @@ public class RewardedAdManager : GameBehaviour
                 Log.Warning("Rewarded reklam yüklenemedi: " + (error?.ToString() ?? ""));
                 return;
             }
+            if (isShowingAd)
+            {
+                // A load begun before the advert went up: the one on screen must live until it closes.
+                ad.Destroy();
+                return;
+            }
             if (rewardedAd is not null && !ReferenceEquals(rewardedAd, ad)) rewardedAd.Destroy();
             rewardedAd = ad;
             Attach(ad);

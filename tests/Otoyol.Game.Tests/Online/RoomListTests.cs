@@ -31,6 +31,20 @@ public class RoomListTests
     }
 
     [Fact]
+    public void AGarageLoadedAfterTheLobbyWasJoinedShowsTheRoomsAlreadyListed()
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Add("Kurucu");
+        var viewer = rig.Add("Bakan");
+        host.Do(() => host.Bridge!.CreateRoom());
+        rig.Until(() => viewer.Get(() => viewer.RoomList!.roomItems.ContainsKey("NewRoom")), "the room is listed");
+        viewer.Do(() => SceneManager.LoadScene("garaj"));
+        rig.Until(() => viewer.Get(() => viewer.RoomList != null && viewer.RoomList.isActiveAndEnabled && viewer.ActiveScene == "garaj"), "the garage is loaded again");
+        rig.Steps(2);
+        Assert.True(viewer.Get(() => viewer.RoomList!.roomItems.ContainsKey("NewRoom")));
+    }
+
+    [Fact]
     public void RowsAppearUpdateInPlaceAndDisappear()
     {
         using var rig = new OnlineRig();

@@ -92,6 +92,21 @@ public class RewardedAdManagerTests
         Assert.Equal(2, refused);
     }
 
+    [Fact]
+    public void ALoadThatArrivesWhileAnAdvertIsOnScreenLeavesThatAdvertRunning()
+    {
+        var f = new AdvertFixture();
+        Assert.True(f.World.StepUntil(() => f.Ads.LoadRequests == 1, 50, AdvertFixture.Frame));
+        f.Step(1);
+        f.Show(() => { });   // not ready yet: a second load starts, a frame behind the first
+        Assert.Equal(2, f.Ads.LoadRequests);
+        f.StepUntilAdvertReady();
+        int rewards = 0;
+        f.Show(() => rewards++);
+        Assert.True(f.World.StepUntil(() => rewards == 1, 100, AdvertFixture.Frame));
+        Assert.False(f.Manager.isShowingAd);
+    }
+
     [Theory]
     [InlineData(AdvertFailure.LoadError, "Rewarded reklam yüklenemedi: ")]
     [InlineData(AdvertFailure.ShowError, "Rewarded gösterim hatası: ")]
