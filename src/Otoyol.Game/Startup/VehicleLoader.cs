@@ -20,6 +20,9 @@ public class VehicleLoader : GameBehaviour
     [NonCloned] public GameObject? spawnedCar;
     [NonCloned] public bool isLoading;
 
+    // The spawn's instantiation: it holds the vehicle's template until released.
+    private AsyncOperationHandle<GameObject>? spawnHandle;
+
     protected override void Start() => StartCoroutine(LoadSelectedVehicle());
 
     private IEnumerator LoadSelectedVehicle()
@@ -54,6 +57,7 @@ public class VehicleLoader : GameBehaviour
             var rotation = pose != null ? pose.transform.rotation : Quaternion.identity;
 
             var handle = Addressables.InstantiateAsync(key, position, rotation);
+            spawnHandle = handle;
             // The part groups are switched the moment the instance exists, before any of its components start, so
             // the part components that show the stored variants always act last.
             handle.Completed += h =>
@@ -134,9 +138,20 @@ public class VehicleLoader : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (spawnedCar == null) return;
-        Addressables.ReleaseInstance(spawnedCar);
+        var handle = spawnHandle;
+        spawnHandle = null;
+        if (spawnedCar == null && handle is null) return;
+        if (spawnedCar != null) Addressables.ReleaseInstance(spawnedCar);
         spawnedCar = null;
+        if (handle is not null)
+        {
+            // Also catches a spawn still running when the scene goes away, which would put its vehicle into the next scene.
+            handle.Completed += h =>
+            {
+                if (h.Result != null) Addressables.ReleaseInstance(h.Result);
+                Addressables.Release(h);
+            };
+        }
         Resources.UnloadUnusedAssets();
         GC.Collect();
     }

@@ -94,6 +94,8 @@ public class VehicleSelect : GameBehaviour
             return;
         }
         if (ID < 0 || ID >= KeyCount) return;
+        // Without a spawn point start has already reported the scene fault; picks then load nothing.
+        if (point == null) return;
         string? key = vehicleKeys![ID];
         if (string.IsNullOrEmpty(key))
         {
@@ -193,7 +195,9 @@ public class VehicleSelect : GameBehaviour
     public void BuyCar()
     {
         if (IsOwned(ID)) return;
-        int price = PriceOf(ID);
+        // A vehicle the scene gives no price is not for sale (rather than free).
+        if (ID < 0 || ID >= Values.Length) return;
+        int price = Values[ID];
         if (tMoney == null) return;
         if (tMoney.totalGold >= price)
         {
@@ -242,9 +246,10 @@ public class VehicleSelect : GameBehaviour
     {
         HideAllVehicleImages();
         UnloadCurrentVehicle(true);
-        // A load still running when the garage goes away would leave its vehicle behind in the next scene.
+        // A load still running when the garage goes away would leave its vehicle behind in the next scene; one that
+        // ended after its routine was stopped (the carousel switched off) left an instance nobody took.
         var handle = currentHandle;
-        if (isLoading && handle is not null && !handle.IsDone)
+        if (isLoading && handle is not null)
         {
             handle.Completed += h =>
             {

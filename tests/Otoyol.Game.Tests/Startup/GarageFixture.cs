@@ -28,8 +28,12 @@ internal sealed class GarageFixture
     public GameObject? BuyButton;
     public GameObject? ShopPanel;
 
-    public GarageFixture(int loadFrames = 1, int? gold = null, bool withWallet = true)
+    private readonly Action<VehicleSelect>? configure;
+
+    /// <param name="configure">Changes the carousel's scene data before it starts.</param>
+    public GarageFixture(int loadFrames = 1, int? gold = null, bool withWallet = true, Action<VehicleSelect>? configure = null)
     {
+        this.configure = configure;
         World = new World();
         World.Assets.LoadFrames = loadFrames;
         World.AddSystem(new AudioSystem(Sound));
@@ -79,6 +83,7 @@ internal sealed class GarageFixture
         Select.vehiclePriceText = Price;
         SelectButton = new GameObject("select", typeof(Button)).GetComponent<Button>();
         Select.SelectButton = SelectButton;
+        configure?.Invoke(Select);
     }
 
     public void EnterGarage()

@@ -20,8 +20,11 @@ public class VehicleLoaderTests
         public GameObject Rescue = null!;
         public LightManager Manager = null!;
 
-        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null)
+        public Fixture(int truckId, bool scenePlayer = false, string? storedFlag = null, int loadFrames = 1,
+            Action<VehicleLoader>? configure = null)
         {
+            World.Assets.LoadFrames = loadFrames;
+            World.Scenes.Register("garaj", _ => new GameObject("garage"));
             if (storedFlag != null) World.Store.SetInt(storedFlag, 1);
             foreach (var key in VehicleKeys.cars) World.Assets.RegisterTemplate(key, () => Car(key));
             World.Store.SetInt(GameKeys.TruckID, truckId);
@@ -41,6 +44,7 @@ public class VehicleLoaderTests
                 Loader.Spawnyerler = places;
                 Loader.vehicleKeys = (string[])VehicleKeys.cars.Clone();
                 Loader.rescuePoint = Rescue;
+                configure?.Invoke(Loader);
             });
             using (World.Enter()) SceneManager.LoadScene("sehir");
             World.Step(4);
@@ -78,6 +82,25 @@ public class VehicleLoaderTests
         Assert.Contains(f.Loader.Spawnyerler!, p => p!.transform.position == at);
     }
 
+    [Theory]
+    [InlineData("no places", "Spawn yerleri boş!", 9)]
+    [InlineData("no keys", "vehicleKeys boş!", 9)]
+    [InlineData("unknown key", "Single araç yüklenemedi: Yok", 0)]
+    public void SceneFaultsAreReportedAndLeaveNoVehicle(string fault, string error, int storedAfter)
+    {
+        var f = new Fixture(truckId: 9, configure: l =>
+        {
+            if (fault == "no places") l.Spawnyerler = Array.Empty<GameObject?>();
+            else if (fault == "no keys") l.vehicleKeys = null;
+            else l.vehicleKeys![0] = "Yok";
+        });
+        Assert.Equal(1, f.Lines(error));
+        Assert.Null(f.Loader.spawnedCar);
+        Assert.False(f.Loader.isLoading);
+        Assert.Equal(storedAfter, f.World.Store.GetInt(GameKeys.TruckID));
+        Assert.Empty(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
+    }
+
     [Fact]
     public void ASceneWithAPlayerGetsNoVehicleAndNothingToRescue()
     {
@@ -111,6 +134,19 @@ public class VehicleLoaderTests
         Assert.Same(lights, f.Manager.activeCar);
         using (f.World.Enter()) f.Manager.ToggleHazard();
         Assert.True(lights!.IsHazardOn);
+    }
+
+    [Theory]
+    [InlineData(1)]    // spawned, then the town is left
+    [InlineData(12)]   // the town is left while the spawn still loads
+    public void LeavingTheTownLeavesNoVehicleAndNoHeldTemplate(int loadFrames)
+    {
+        var f = new Fixture(truckId: 1, loadFrames: loadFrames);
+        Assert.Equal(loadFrames > 4, f.Loader.isLoading);
+        using (f.World.Enter()) SceneManager.LoadScene("garaj");
+        f.World.Step(20);
+        Assert.Empty(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
+        Assert.Equal(0, f.World.Assets.LoadedCount);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public class VehicleSelectTests
     }
 
     [Fact]
-    public void BuyingAnOwnedVehicleOrWithoutAWalletDoesNothing()
+    public void BuyingAnOwnedOrUnpricedVehicleOrWithoutAWalletDoesNothing()
     {
         var g = new GarageFixture(gold: 500);
         g.EnterGarage();
@@ -108,6 +108,17 @@ public class VehicleSelectTests
             bare.Select.BuyCar();
         }
         Assert.Equal(-1, bare.Stored("Truck1"));
+
+        var unpriced = new GarageFixture(gold: 500);
+        unpriced.EnterGarage();
+        using (unpriced.World.Enter())
+        {
+            unpriced.Select!.Values = new[] { 0, 10 };
+            unpriced.Select.SelectVehicleByID(5);
+            unpriced.Select.BuyCar();
+        }
+        Assert.Equal(-1, unpriced.Stored("Truck5"));
+        Assert.Equal(500, unpriced.Wallet!.totalGold);
     }
 
     [Fact]
@@ -184,16 +195,50 @@ public class VehicleSelectTests
         Assert.Equal(0, g.World.Assets.LoadedCount);
     }
 
-    [Fact]
-    public void LeavingDuringALoadLeavesNoVehicleBehind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the carousel is switched off mid-load, so the load ends with nobody to take its vehicle
+    public void LeavingDuringALoadLeavesNoVehicleBehind(bool switchedOff)
     {
         var g = new GarageFixture(loadFrames: 12);
         g.EnterGarage();
         Assert.True(g.Select!.isLoading);
+        if (switchedOff)
+        {
+            g.Select.gameObject.SetActive(false);
+            g.World.Step(12);
+        }
         using (g.World.Enter()) SceneManager.LoadScene("giris");
         g.World.Step(20);
         Assert.Empty(g.Shown());
         Assert.Equal(0, g.World.Assets.LoadedCount);
+    }
+
+    [Theory]
+    [InlineData("no keys", "vehicleKeys boş!", false)]
+    [InlineData("no point", "Spawn point yok!", false)]
+    [InlineData("empty key", "Addressables key boş! ID: 2", true)]
+    [InlineData("unknown key", "Araç yüklenemedi: Yok", false)]
+    public void SceneFaultsAreReportedAndNeverThrow(string fault, string error, bool vehicleZeroStays)
+    {
+        var g = new GarageFixture(configure: s =>
+        {
+            if (fault == "no keys") s.vehicleKeys = Array.Empty<string>();
+            else if (fault == "no point") s.point = null;
+            else if (fault == "empty key") s.vehicleKeys![2] = "";
+            else s.vehicleKeys![2] = "Yok";
+        });
+        g.EnterGarage();
+        using (g.World.Enter()) g.Select!.SelectVehicleByID(2);
+        g.World.Step(6);
+
+        Assert.Equal(1, g.World.Capture.Count(error));
+        Assert.DoesNotContain(g.World.Capture.Messages, m => m.Contains("Exception", StringComparison.Ordinal) && !m.Contains("InvalidKey", StringComparison.Ordinal));
+        bool started = fault is "empty key" or "unknown key";
+        Assert.Equal(started ? 3 : -1, g.Stored(GameKeys.FirstRun));
+        Assert.False(g.Select!.isLoading);
+        if (vehicleZeroStays) Assert.Equal(0, Assert.Single(g.Shown()).index);
+        else Assert.Empty(g.Shown());
     }
 
     [Fact]
