@@ -268,6 +268,8 @@ public class NetworkManager : NetCallbacks
         else
         {
             reconnectAfterGarage = false;
+            // This connection takes the place of a retry still waiting from an earlier loss.
+            CancelReconnect();
             Network.ConnectUsingSettings();
             Log.Info("Garaj sonrası Net bağlanıyor.");
         }
@@ -285,18 +287,28 @@ public class NetworkManager : NetCallbacks
             reconnectAfterGarage = false;
             Log.Info("Garaj sonrası Net tekrar bağlanıyor...");
         }
-        if (reconnecting != null) StopCoroutine(reconnecting);
+        CancelReconnect();
         reconnecting = StartCoroutine(ReconnectAfterDelay());
     }
 
-    /// <summary>Connects again after a wait that doubles with every failed attempt (real time: the game may be paused).</summary>
+    /// <summary>
+    /// Connects again after a wait that doubles with every failed attempt (real time: the game may be paused). A switch
+    /// to single-player during the wait keeps the client offline.
+    /// </summary>
     private IEnumerator ReconnectAfterDelay()
     {
         float wait = reconnectDelay;
         reconnectDelay = NextReconnectDelay(reconnectDelay);
         yield return new WaitForSecondsRealtime(wait);
         reconnecting = null;
+        if (Prefs.GetInt(GameKeys.IS_SINGLE, 0) == 1) yield break;
         if (!Network.IsConnected) Network.ConnectUsingSettings();
+    }
+
+    private void CancelReconnect()
+    {
+        if (reconnecting != null) StopCoroutine(reconnecting);
+        reconnecting = null;
     }
 
     public static float NextReconnectDelay(float current) => Mathf.Min(current * 2f, MaxReconnectDelay);

@@ -242,18 +242,24 @@ public class NetworkManagerTests
         Assert.Equal(2, c.World.Capture.Entries.Count(e => e.Message.StartsWith("MASTER'A BAĞLANDI", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void InSinglePlayerModeALostConnectionStaysLost()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InSinglePlayerModeALostConnectionStaysLost(bool chosenWhileWaitingToReconnect)
     {
         using var rig = new OnlineRig();
         var c = rig.Add("A");
         c.Do(() =>
         {
-            Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+            if (!chosenWhileWaitingToReconnect) Prefs.SetInt(GameKeys.IS_SINGLE, 1);
             Network.Disconnect();
         });
+        rig.Steps(3);
+        Assert.True(c.Logged("Net bağlantısı kesildi → ClientDisconnect"));
+        c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         rig.Steps(120);
+        // A connection attempt clears the cause the moment it starts, however long the network then takes.
+        Assert.Equal(NetDisconnectCause.ClientDisconnect, c.Get(() => Network.DisconnectCause));
         Assert.False(c.Get(() => Network.IsConnected));
-        Assert.Equal(1, c.World.Capture.Entries.Count(e => e.Message.StartsWith("MASTER'A BAĞLANDI", StringComparison.Ordinal)));
     }
 }
