@@ -38,6 +38,9 @@ public class AddressableNetPrefabPool : GameBehaviour, INetPrefabPool
         yield return handle;
         if (handle.Status == AsyncOperationStatus.Succeeded && handle.Result != null)
         {
+            // Two loads of one key may overlap: the later replaces the earlier, whose hold on the template is let go,
+            // or the template would stay loaded after the cache is cleared.
+            if (handles.TryGetValue(key, out var replaced) && replaced.IsValid()) Addressables.Release(replaced);
             prefabCache[key] = handle.Result;
             handles[key] = handle;
             Log.Info("Addressables prefab yüklendi: " + key);

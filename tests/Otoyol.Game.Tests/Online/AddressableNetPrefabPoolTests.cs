@@ -76,4 +76,19 @@ public class AddressableNetPrefabPoolTests
         Assert.Equal(2, world.Capture.Entries.Count(e => e.Message == "Addressables araç cache temizlendi."));
         Assert.Equal(0, world.Assets.LoadedCount);
     }
+
+    [Fact]
+    public void TwoOverlappingLoadsOfOneKeyLeaveNothingLoadedOnceCleared()
+    {
+        var (world, pool) = Make();
+        using (world.Enter())
+        {
+            pool.StartCoroutine(pool.LoadPrefab("Açık"));
+            pool.StartCoroutine(pool.LoadPrefab("Açık"));
+        }
+        Assert.True(world.StepUntil(() => world.Capture.Entries.Count(e => e.Message == "Addressables prefab yüklendi: Açık") == 2, 30));
+        using var scope = world.Enter();
+        pool.ClearCache();
+        Assert.Equal(0, world.Assets.LoadedCount);
+    }
 }
