@@ -340,7 +340,24 @@ public class NetworkManager : NetCallbacks
     public void RestartGame()
     {
         ResetAllVehicles();
+        if (!sceneLoading && Network.InRoom) KeepRoomObjectsThroughReload();
         StartCoroutine(LoadAddressableScene(SceneManager.GetActiveScene().name));
+    }
+
+    /// <summary>
+    /// The room stays while its map is reloaded, and its network objects are not sent again: the other players' objects
+    /// are kept through the load, and this player's own are destroyed for everyone, since the map spawns a new vehicle.
+    /// Otherwise the others would keep a frozen copy of the old vehicle and this client would lose theirs.
+    /// </summary>
+    private void KeepRoomObjectsThroughReload()
+    {
+        int me = Network.LocalPlayer.ActorNumber;
+        foreach (var view in FindObjectsOfType<NetView>())
+        {
+            if (view.InstantiationId == 0 || view.ViewID != view.InstantiationId) continue;
+            if (view.OwnerActorNr == me) Network.Destroy(view.gameObject);
+            else DontDestroyOnLoad(view.transform.root.gameObject);
+        }
     }
 
     public IEnumerator LoadAddressableScene(string sceneKey)

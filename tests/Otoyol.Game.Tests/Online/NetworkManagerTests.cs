@@ -193,17 +193,24 @@ public class NetworkManagerTests
     }
 
     [Fact]
-    public void RestartReloadsTheMapWithoutLeavingTheRoom()
+    public void RestartReloadsTheMapWithoutLeavingTheRoomAndEveryoneKeepsOneVehiclePerPlayer()
     {
         using var rig = new OnlineRig();
         var a = rig.Add("A");
-        rig.Room("Yeniden", a);
-        a.Do(() => new GameObject("restart").AddComponent<RestartButton>().Restart());
-        rig.Until(() => a.Logged("Adresli sahne yüklendi: onlinesehir"), "the map is reloaded");
-        rig.Until(() => a.Get(() => Network.IsMessageQueueRunning) && a.VehicleCount > 0, "the map's spawn has run again");
-        Assert.True(a.InRoom);
-        Assert.Equal(OnlineMaps.City, a.ActiveScene);
-        Assert.Equal(1, a.LogCount("Odaya girildi → A"));
+        var b = rig.Add("B");
+        rig.Room("Yeniden", a, b);
+        int oldView = b.Get(() => b.Vehicles[b.Actor].netView!.ViewID);
+        b.Do(() => new GameObject("restart").AddComponent<RestartButton>().Restart());
+        rig.Until(() => b.Logged("Adresli sahne yüklendi: onlinesehir"), "the map is reloaded");
+        // B's new vehicle reaches A after the destruction of the old one: calls arrive in order.
+        rig.Until(() => a.Get(() => a.Vehicles.TryGetValue(b.Actor, out var v) && v.netView!.ViewID != oldView), "A has B's new vehicle");
+        rig.Until(() => b.Get(() => Network.IsMessageQueueRunning) && b.Vehicles.ContainsKey(b.Actor), "B's map spawn has run again");
+        Assert.Equal(2, a.VehicleCount);
+        Assert.Equal(2, b.VehicleCount);
+        Assert.True(b.Vehicles.ContainsKey(a.Actor));
+        Assert.True(b.InRoom);
+        Assert.Equal(OnlineMaps.City, b.ActiveScene);
+        Assert.Equal(1, b.LogCount("Odaya girildi → B"));
     }
 
     [Fact]
