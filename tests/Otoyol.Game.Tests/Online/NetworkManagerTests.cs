@@ -122,6 +122,11 @@ public class NetworkManagerTests
         var b = rig.Add("B", truckId: 2);
         rig.Room("Oda", a);
         b.Do(() => b.Manager.JoinRoom("Oda"));
+        // Back while the map loads does nothing, not even resume the queue.
+        rig.Until(() => b.Get(() => b.Manager.sceneLoading), "B loads the map");
+        b.Do(() => b.Manager.BackToGarage());
+        Assert.False(b.Get(() => Network.IsMessageQueueRunning));
+        Assert.True(b.InRoom);
 
         bool sawMapPaused = false, sawResume = false;
         bool wasPaused = false;
@@ -176,9 +181,11 @@ public class NetworkManagerTests
         rig.Room("Dönüş", a, b);
 
         b.Do(() => new GameObject("back").AddComponent<BackToGarageButton>().Back());
+        rig.Until(() => b.Get(() => b.Manager.sceneLoading), "the garage is loading");
+        // A second press while the garage loads is ignored: no second reset.
         b.Do(() => b.Manager.BackToGarage());
         rig.Until(() => b.ActiveScene == "garaj" && b.Logged("Garaj sonrası Net tekrar bağlanıyor...") && b.InLobby, "B is back in the lobby");
-        Assert.True(b.Logged("Tüm araçları resetlendi"));
+        Assert.Equal(2, b.LogCount("Tüm araçları resetlendi")); // the press and the room-left step
         Assert.True(b.Logged("Garaj Addressables ile yüklendi: garaj"));
         Assert.True(b.Logged("Addressables araç cache temizlendi."));
         Assert.True(b.Logged("Online araç Addressables cache temizlendi."));
