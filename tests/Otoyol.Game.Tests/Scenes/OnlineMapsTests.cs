@@ -104,6 +104,12 @@ public class OnlineMapsTests
             }
             Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
                                                     && EngineObject.FindObjectsOfType<VehiclePoseStream>().Length == 2)), "both drive in the village");
+
+            // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
+            Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
+            using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
+            Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
+                "the other client sees the headlights");
         }
         finally
         {
