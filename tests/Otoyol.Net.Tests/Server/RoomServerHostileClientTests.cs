@@ -21,6 +21,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
         ["trailing bytes"] = () => [[(byte)MsgKind.LeaveRoom, 0]],
         ["a bad value tag"] = () => [CallWithArgumentTag(99)],
         ["oversize properties"] = () => [RawMsg.PlayerProps(new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes] }).ToArray()],
+        ["a null string in player properties"] = () => [PropertyWithNullString(MsgKind.SetPlayerProps)],
+        ["a null string in room properties"] = () => [PropertyWithNullString(MsgKind.SetRoomProps)],
         ["a long nickname"] = () => [Nick(new string('x', WireLimits.MaxNickNameChars + 1))],
         ["view ids of another player"] = () => [RawMsg.Instantiate("Car", [1005]).ToArray()],
         ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
@@ -130,6 +132,18 @@ public sealed class RoomServerHostileClientTests : IDisposable
         w.WriteByte((byte)ValueTag.ObjectArray);
         w.WriteUShort(1);
         w.WriteByte(tag);
+        return w.ToArray();
+    }
+
+    /// <summary>A string tag whose length says null: no client reads it, so a stored one would spoil every later join.</summary>
+    private static byte[] PropertyWithNullString(MsgKind kind)
+    {
+        var w = new WireWriter();
+        w.WriteKind(kind);
+        w.WriteUShort(1);
+        w.WriteString("k");
+        w.WriteByte((byte)ValueTag.String);
+        w.WriteString(null);
         return w.ToArray();
     }
 
