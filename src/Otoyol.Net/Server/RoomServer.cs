@@ -26,7 +26,7 @@ public sealed class RoomServer : IDisposable
     private readonly WireWriter w = new(2048);
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Dictionary<int, ServerPeer> peers = new();
-    private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
     private NetManager? net;
     private int generatedNames;
@@ -352,7 +352,8 @@ public sealed class RoomServer : IDisposable
 
     // ---- rooms ----
 
-    private static string Key(string version, string name) => version + "\n" + name;
+    // A pair, not a joined string: version and name are the clients' own text and may hold any separator.
+    private static (string, string) Key(string version, string name) => (version, name);
 
     private string? HandleCreate(ServerPeer sp, ref WireReader r)
     {
