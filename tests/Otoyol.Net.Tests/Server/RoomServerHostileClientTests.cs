@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Net.Client;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Support;
@@ -89,6 +90,30 @@ public sealed class RoomServerHostileClientTests : IDisposable
         Assert.True(b.Get(() => Net.CurrentRoom!.IsOpen));
         Assert.Equal(0, hostile.Count(MsgKind.OwnershipChanged));
         RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
+    {
+        for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));
+        hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
+        rig.Until(() => b.Chat.Lines.Contains("3:after"), "the calls reached B");
+
+        Assert.Equal(1, RpcInvoker.CachedNames(typeof(ChatBox)));
+    }
+
+    [Fact]
+    public void AGameVersionHoldingALineBreakMeetsNoOtherVersion()
+    {
+        var odd = rig.AddRaw(gameVersion: "1\nA");
+        odd.Send(RawMsg.CreateRoom("B"));
+        rig.Until(() => odd.Count(MsgKind.JoinedRoom) == 1, "the odd version made its room");
+        var joiner = rig.AddRaw();
+        joiner.Send(RawMsg.JoinRoom("A\nB"));
+        rig.Until(() => joiner.Count(MsgKind.JoinFailed) + joiner.Count(MsgKind.JoinedRoom) == 1, "the join is answered");
+
+        Assert.Equal(0, joiner.Count(MsgKind.JoinedRoom));
+        Assert.Equal(0, odd.Count(MsgKind.PlayerEntered));
     }
 
     [Fact]
