@@ -101,6 +101,12 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Game versions that have a lobby with someone in it.</summary>
+    internal int LobbyCount
+    {
+        get { lock (gate) return lobbies.Count; }
+    }
+
     public IReadOnlyList<RoomStatus> GetRooms()
     {
         lock (gate)
@@ -321,7 +327,8 @@ public sealed class RoomServer : IDisposable
     {
         if (!sp.InLobby) return;
         sp.InLobby = false;
-        if (lobbies.TryGetValue(sp.GameVersion, out var list)) list.Remove(sp);
+        // An emptied lobby goes, or every made-up version a client connects with would stay for good.
+        if (lobbies.TryGetValue(sp.GameVersion, out var list) && list.Remove(sp) && list.Count == 0) lobbies.Remove(sp.GameVersion);
     }
 
     private static bool IsListed(ServerRoom room) => room.IsVisible && room.IsOpen && room.Actors.Count > 0;

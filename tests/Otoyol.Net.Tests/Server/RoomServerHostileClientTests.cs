@@ -117,6 +117,19 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void LobbiesOfMadeUpVersionsGoWhenTheyEmpty()
+    {
+        var visitors = Enumerable.Range(0, 20).Select(i => rig.AddRaw(gameVersion: "made-up " + i)).ToList();
+        foreach (var v in visitors) v.Send(RawMsg.JoinLobby());
+        rig.Until(() => visitors.All(v => v.Count(MsgKind.LobbyJoined) == 1), "every visitor is in its lobby");
+        Assert.Equal(20, rig.Server.LobbyCount);
+        foreach (var v in visitors) v.Dispose();
+
+        rig.Until(() => rig.Server.PeerCount == 3, "the visitors are gone");
+        Assert.Equal(0, rig.Server.LobbyCount);
+    }
+
+    [Fact]
     public void ABadHandshakeIsRefused()
     {
         var stranger = new RawClient(rig.Server.Port, handshake: [1, 2, 3]);
