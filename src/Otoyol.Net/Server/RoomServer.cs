@@ -865,6 +865,25 @@ public sealed class RoomServer : IDisposable
         return new ServerView(viewId, 0, claim, null);
     }
 
+    /// <summary>
+    /// A scene view's option is authored into the scene, which only the clients know, so a takeover claimed for one that
+    /// nobody holds is not taken on the claimant's word: it goes to the master client as a request, and the master's
+    /// client hands the view over if its scene allows that.
+    /// </summary>
+    private bool AskMasterForSceneView(ServerPeer sp, ServerRoom room, int viewId, OwnershipOption claim)
+    {
+        if (claim != OwnershipOption.Takeover || viewId >= WireLimits.FirstRoomObjectViewId || room.Views.ContainsKey(viewId) || room.Master == sp.Actor)
+            return false;
+        if (room.Actors.TryGetValue(room.Master, out var master))
+        {
+            Begin(MsgKind.OwnershipRequested);
+            w.WriteInt(viewId);
+            w.WriteInt(sp.Actor);
+            SendTo(master);
+        }
+        return true;
+    }
+
     private string? HandleTransfer(ServerPeer sp, ref WireReader r)
     {
         if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadInt(out int newOwner)
@@ -872,6 +891,7 @@ public sealed class RoomServer : IDisposable
             return Malformed(MsgKind.TransferOwnership);
         var room = sp.Room;
         if (room == null) return null;
+        if (newOwner == sp.Actor && AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
         var view = ViewFor(room, viewId, (OwnershipOption)claim);
         if (view == null) return null;
         if (newOwner != 0 && !room.Actors.ContainsKey(newOwner))
@@ -915,6 +935,7 @@ public sealed class RoomServer : IDisposable
             return Malformed(MsgKind.RequestOwnership);
         var room = sp.Room;
         if (room == null) return null;
+        if (AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
         var view = ViewFor(room, viewId, (OwnershipOption)claim);
         if (view == null) return null;
         switch (view.Option)

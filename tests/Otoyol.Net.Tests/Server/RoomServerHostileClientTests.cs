@@ -73,6 +73,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
         hostile.Send(RawMsg.Destroy(1001));
         hostile.Send(RawMsg.Transfer(1002, 3, OwnershipOption.Takeover));
         hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Fixed));
+        // The chat view is fixed in the scene; claiming it as a takeover view must not make it so.
+        hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Takeover));
+        hostile.Send(RawMsg.RequestOwnership(NetRig.ChatViewId, OwnershipOption.Takeover));
         var flags = new WireWriter();
         flags.WriteKind(MsgKind.SetRoomFlags);
         flags.WriteBool(false);
@@ -87,6 +90,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
         Assert.NotNull(b.Car(1001));
         Assert.Equal(1, b.Get(() => Net.GetView(1002)!.OwnerActorNr));
         Assert.True(a.Get(() => a.Chat.netView!.IsMine));
+        Assert.Equal(0, b.Get(() => b.Chat.netView!.OwnerActorNr));
         Assert.True(b.Get(() => Net.CurrentRoom!.IsOpen));
         Assert.Equal(0, hostile.Count(MsgKind.OwnershipChanged));
         RoomStillWorks(3);

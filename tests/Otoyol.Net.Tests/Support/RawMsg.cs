@@ -94,6 +94,14 @@ internal static class RawMsg
         return w;
     }
 
+    public static WireWriter RequestOwnership(int viewId, OwnershipOption claim)
+    {
+        var w = Begin(MsgKind.RequestOwnership);
+        w.WriteInt(viewId);
+        w.WriteByte((byte)claim);
+        return w;
+    }
+
     public static WireWriter Transfer(int viewId, int newOwner, OwnershipOption claim)
     {
         var w = Begin(MsgKind.TransferOwnership);
