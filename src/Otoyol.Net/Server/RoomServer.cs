@@ -118,7 +118,18 @@ public sealed class RoomServer : IDisposable
         }
     }
 
-    private void Log(string line) => log?.Invoke(line);
+    private void Log(string line)
+    {
+        if (log == null) return;
+        // Room names and nicknames are the clients' own text: a line break in one must not forge a log line of its own.
+        if (line.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || line.Contains('\u007f'))
+        {
+            var chars = line.ToCharArray();
+            for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+            line = new string(chars);
+        }
+        log(line);
+    }
 
     private long Now => clock.ElapsedMilliseconds;
 
