@@ -606,7 +606,12 @@ public sealed class RoomServer : IDisposable
             return "malformed or oversize room properties";
         var room = sp.Room;
         if (room == null) return null;
-        if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes) return "room properties over their size limit";
+        if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes)
+        {
+            // The table is the whole room's: whoever finds it full is refused, not dropped, since another may have filled it.
+            Refuse(sp, "room properties over their size limit");
+            return null;
+        }
         room.Props.Merge(changes);
         Begin(MsgKind.RoomPropsChanged);
         w.WriteInt(sp.Actor);

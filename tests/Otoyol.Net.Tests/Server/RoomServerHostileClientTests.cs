@@ -97,6 +97,22 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void RoomPropertiesFilledByOneClientGetNoOtherClientDropped()
+    {
+        for (int i = 0; i < 4; i++)
+            hostile.Send(RawMsg.RoomProps(new NetProperties { ["fill" + i] = new byte[WireLimits.MaxPropertySetBytes - 64] }));
+        rig.Until(() => a.Get(() => Net.CurrentRoom!.CustomProperties.ContainsKey("fill3")), "the hostile client filled the room's properties");
+
+        a.Do(() => Net.CurrentRoom!.SetCustomProperties(new NetProperties { ["more"] = new byte[2000] }));
+        a.Do(() => a.Chat.netView!.RPC("Say", RpcTarget.All, "after the full table"));
+        rig.Until(() => b.Chat.Lines.Contains("1:after the full table"), "A's next call arrived");
+
+        Assert.Contains(rig.ServerLog, l => l.Contains("room properties over their size limit", StringComparison.Ordinal));
+        Assert.False(a.Get(() => Net.CurrentRoom!.CustomProperties.ContainsKey("more")));
+        RoomStillWorks(3);
+    }
+
+    [Fact]
     public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
     {
         for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));

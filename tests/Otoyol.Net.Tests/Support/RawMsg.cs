@@ -51,6 +51,13 @@ internal static class RawMsg
         return w;
     }
 
+    public static WireWriter RoomProps(NetProperties props)
+    {
+        var w = Begin(MsgKind.SetRoomProps);
+        Props(w, props);
+        return w;
+    }
+
     public static WireWriter Instantiate(string prefab, IReadOnlyList<int> viewIds, OwnershipOption option = OwnershipOption.Fixed, bool roomObject = false)
     {
         var w = Begin(MsgKind.Instantiate);
