@@ -678,7 +678,13 @@ public sealed class RoomServer : IDisposable
             for (int j = 0; j < i; j++) if (ids[j] == id) return $"view id {id} twice";
         }
         int size = 64 + prefab.Length + data.Length + count * 9;
-        if (!CheckCache(sp, room, size, out string? error)) return error;
+        if (!CheckCache(sp, room, size, out string? error))
+        {
+            if (error != "room cache full") return error;
+            // Others may have filled the room's cache: the object is refused, its creator stays.
+            Refuse(sp, $"instantiation of '{prefab}': room cache full");
+            return null;
+        }
 
         int owner = roomObject ? 0 : sp.Actor;
         var views = new ServerView[count];

@@ -113,6 +113,29 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void ARoomCacheFilledByOthersGetsNoCreatorDropped()
+    {
+        using var small = new NetRig(new RoomServerOptions { MaxCacheEntriesPerRoom = 8, MaxCacheEntriesPerPlayer = 4 });
+        var c = small.Add("C");
+        var d = small.Add("D");
+        small.Room("S", c, d);
+        var fillers = new[] { small.AddRaw(), small.AddRaw() };
+        foreach (var f in fillers)
+        {
+            f.Send(RawMsg.JoinRoom("S", "F"));
+            for (int i = 0; i < 4; i++) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.OthersBuffered, "Say", "kept " + i));
+        }
+        small.Until(() => small.Server.GetRooms()[0].CachedEntries == 8, "the fillers filled the room's cache");
+
+        d.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity));
+        d.Do(() => d.Chat.netView!.RPC("Say", RpcTarget.All, "still in"));
+        small.Until(() => c.Chat.Lines.Contains("2:still in"), "D's next call arrived");
+
+        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
+        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+    }
+
+    [Fact]
     public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
     {
         for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));
