@@ -536,7 +536,9 @@ public sealed class RoomServer : IDisposable
         var objects = new List<ServerObject>(room.Objects.Values);
         foreach (var obj in objects)
         {
-            if (obj.RoomObject || obj.Creator != actor) continue;
+            // Its creator's object, or one whose creator is gone and that the leaver had taken over: nobody is left to hold it.
+            bool leavers = obj.Creator == actor || !room.Actors.ContainsKey(obj.Creator);
+            if (obj.RoomObject || !leavers) continue;
             bool takenOver = false;
             foreach (var v in obj.Views) if (v.Owner != actor) takenOver = true;
             if (!takenOver)

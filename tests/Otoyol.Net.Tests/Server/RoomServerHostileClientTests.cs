@@ -136,6 +136,23 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectTakenOverGoesWhenItsLastHolderLeaves()
+    {
+        var taker = rig.AddRaw();
+        taker.Send(RawMsg.JoinRoom("R", "T"));
+        rig.Until(() => taker.Count(MsgKind.JoinedRoom) == 1, "the taker is in the room");
+        hostile.Send(RawMsg.Instantiate("Car", [3001], OwnershipOption.Takeover));
+        taker.Send(RawMsg.Transfer(3001, 4, OwnershipOption.Takeover));
+        rig.Until(() => b.Get(() => Net.GetView(3001)?.OwnerActorNr) == 4, "the taker holds the hostile client's car");
+
+        hostile.Send(RawMsg.LeaveRoom());
+        taker.Send(RawMsg.LeaveRoom());
+        rig.Until(() => a.Has("playerLeft:3") && a.Has("playerLeft:4"), "both have left");
+        rig.Until(() => b.Car(3001) == null, "the car nobody holds is gone on B");
+        Assert.Equal(1, rig.Server.GetRooms().Single().Objects);
+    }
+
+    [Fact]
     public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
     {
         for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));
