@@ -275,6 +275,15 @@ public sealed class RoomServer : IDisposable
         };
     }
 
+    /// <summary>Highest actor number whose view ids still fit an int; actor numbers are never reused, so a room ends there.</summary>
+    internal const int MaxActor = int.MaxValue / WireLimits.ViewRange - 1;
+
+    /// <summary>The room of that version and name, for tests.</summary>
+    internal ServerRoom? FindRoom(string version, string name)
+    {
+        lock (gate) return rooms.TryGetValue(Key(version, name), out var room) ? room : null;
+    }
+
     private static string Malformed(MsgKind kind) => $"malformed {kind}";
 
     private string? HandleTime(ServerPeer sp, ref WireReader r)
@@ -421,7 +430,7 @@ public sealed class RoomServer : IDisposable
         }
         if (!rooms.TryGetValue(Key(sp.GameVersion, name), out var room))
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomNotFound, "Room does not exist.");
-        else if (!room.IsOpen)
+        else if (!room.IsOpen || room.NextActor > MaxActor)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomClosed, "Room is closed.");
         else if (room.IsFull)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomFull, "Room is full.");

@@ -153,6 +153,19 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void ARoomWhoseActorNumbersRunOutTakesNoOneElse()
+    {
+        // As if the room had seen some two million joins: the next actor's view ids would no longer fit an int.
+        rig.Server.FindRoom("1", "R")!.NextActor = RoomServer.MaxActor + 1;
+        var late = rig.AddRaw();
+        late.Send(RawMsg.JoinRoom("R", "L"));
+        rig.Until(() => late.Count(MsgKind.JoinFailed) + late.Count(MsgKind.JoinedRoom) == 1, "the join is answered");
+
+        Assert.Equal(0, late.Count(MsgKind.JoinedRoom));
+        RoomStillWorks(3);
+    }
+
+    [Fact]
     public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
     {
         for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));
