@@ -2,6 +2,8 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.Game.Vehicle;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Content.Blocks;
 
@@ -61,6 +63,41 @@ public sealed class DrivingHud
         hud.Brake = Hold(root, "BrakePedal", "Fren", "vehicle.brake", BrakeColour, new Vector2(1f, 0f), new Vector2(-250f, 40f), new Vector2(200f, 190f));
         hud.Gas = Hold(root, "GasPedal", "Gaz", "vehicle.gas", GasColour, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(180f, 300f));
         return hud;
+    }
+
+    /// <summary>
+    /// The scene's light manager on the four light buttons and the brake pedal, with the keyboard's light keys and the
+    /// brake-lamp hook beside them.
+    /// </summary>
+    public LightManager BindLights()
+    {
+        _ = new GameObject("Light Keys", typeof(LightKeys), typeof(BrakeLampInput));
+        var lights = Canvas.AddComponent<LightManager>();
+        lights.headlightButton = Headlights;
+        lights.leftSignalButton = LeftSignal;
+        lights.rightSignalButton = RightSignal;
+        lights.hazardButton = Hazard;
+        Headlights.onClick.AddListener(lights.ToggleHeadlights);
+        LeftSignal.onClick.AddListener(lights.ToggleLeftSignal);
+        RightSignal.onClick.AddListener(lights.ToggleRightSignal);
+        Hazard.onClick.AddListener(lights.ToggleHazard);
+        Brake.onPress.AddListener(() => lights.Brake(true));
+        Brake.onRelease.AddListener(() => lights.Brake(false));
+        return lights;
+    }
+
+    /// <summary>The on-screen pedals and steering drive through the kit's pedal source, beside the keyboard.</summary>
+    public void BindPedals()
+    {
+        var pedals = InputManager.pedals;
+        Gas.onPress.AddListener(() => pedals.throttle = 1f);
+        Gas.onRelease.AddListener(() => pedals.throttle = 0f);
+        Brake.onPress.AddListener(() => pedals.brake = 1f);
+        Brake.onRelease.AddListener(() => pedals.brake = 0f);
+        SteerLeft.onPress.AddListener(() => pedals.steer = -1f);
+        SteerLeft.onRelease.AddListener(() => { if (pedals.steer < 0f) pedals.steer = 0f; });
+        SteerRight.onPress.AddListener(() => pedals.steer = 1f);
+        SteerRight.onRelease.AddListener(() => { if (pedals.steer > 0f) pedals.steer = 0f; });
     }
 
     private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, Vector2 anchor, Vector2 offset, Vector2 size)

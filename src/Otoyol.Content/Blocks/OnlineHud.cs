@@ -54,7 +54,7 @@ public static class OnlineHud
         chat.messagePrefab = line;
         chat.scrollRect = scroll;
 
-        var toggleButton = Button(canvas, "Chat", T("chat.title"), Slate, new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(200f, 80f), 30);
+        var toggleButton = Button(canvas, "Chat", T("chat.title"), Slate, UiKit.TopLeft, new Vector2(610f, -70f), new Vector2(200f, 80f), 30);
         var toggleObject = canvas.CreateChild("Chat Toggle");
         toggleObject.SetActive(false);
         var toggle = toggleObject.AddComponent<ChatPanelToggle>();

@@ -146,6 +146,12 @@ internal static class OnlineMapKit
             cam.farClipPlane = 600f;
         }
         OnlineHud.Build();
+        // Lights and pedals as in the town; the online bar brings its own way back to the garage.
+        var hud = DrivingHud.Build();
+        hud.BindLights();
+        hud.BindPedals();
+        hud.Garage.gameObject.SetActive(false);
+        hud.Rescue.gameObject.SetActive(false);
     }
 
     private static Vector3 Offset(int a, int b, float slot, int perSide)

@@ -61,21 +61,11 @@ public static class TownScene
         chase.TPSDistance = 8.5f;
         chase.TPSHeight = 2.9f;
 
-        _ = new GameObject("Driving", typeof(VehicleSceneManager), typeof(LightKeys), typeof(BrakeLampInput));
+        _ = new GameObject("Driving", typeof(VehicleSceneManager));
 
         var hud = DrivingHud.Build();
-        var lights = hud.Canvas.AddComponent<LightManager>();
-        lights.headlightButton = hud.Headlights;
-        lights.leftSignalButton = hud.LeftSignal;
-        lights.rightSignalButton = hud.RightSignal;
-        lights.hazardButton = hud.Hazard;
-        hud.Headlights.onClick.AddListener(lights.ToggleHeadlights);
-        hud.LeftSignal.onClick.AddListener(lights.ToggleLeftSignal);
-        hud.RightSignal.onClick.AddListener(lights.ToggleRightSignal);
-        hud.Hazard.onClick.AddListener(lights.ToggleHazard);
-        hud.Brake.onPress.AddListener(() => lights.Brake(true));
-        hud.Brake.onRelease.AddListener(() => lights.Brake(false));
-        BindPedals(hud);
+        hud.BindLights();
+        hud.BindPedals();
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
         loader.Spawnyerler = places;
@@ -85,20 +75,6 @@ public static class TownScene
 
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
-    }
-
-    /// <summary>The on-screen pedals and steering drive through the kit's pedal source, beside the keyboard.</summary>
-    private static void BindPedals(DrivingHud hud)
-    {
-        var pedals = InputManager.pedals;
-        hud.Gas.onPress.AddListener(() => pedals.throttle = 1f);
-        hud.Gas.onRelease.AddListener(() => pedals.throttle = 0f);
-        hud.Brake.onPress.AddListener(() => pedals.brake = 1f);
-        hud.Brake.onRelease.AddListener(() => pedals.brake = 0f);
-        hud.SteerLeft.onPress.AddListener(() => pedals.steer = -1f);
-        hud.SteerLeft.onRelease.AddListener(() => { if (pedals.steer < 0f) pedals.steer = 0f; });
-        hud.SteerRight.onPress.AddListener(() => pedals.steer = 1f);
-        hud.SteerRight.onRelease.AddListener(() => { if (pedals.steer > 0f) pedals.steer = 0f; });
     }
 
     private static void Colliders(TownLayout town, Transform parent)

@@ -35,8 +35,8 @@ public sealed class RoutineScheduler
 
     internal void Stop(Coroutine co)
     {
-        co.IsDone = true;
         running.Remove(co);
+        End(co);
     }
 
     internal void StopAll(GameBehaviour owner)
@@ -44,8 +44,9 @@ public sealed class RoutineScheduler
         for (int i = running.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(running[i].owner, owner)) continue;
-            running[i].IsDone = true;
+            var co = running[i];
             running.RemoveAt(i);
+            End(co);
         }
     }
 
@@ -161,7 +162,26 @@ public sealed class RoutineScheduler
 
     private void Finish(Coroutine co)
     {
-        co.IsDone = true;
         running.Remove(co);
+        End(co);
+    }
+
+    /// <summary>Marks a routine done and disposes what is left of it, so its finally blocks run even when it was stopped.</summary>
+    private static void End(Coroutine co)
+    {
+        if (co.IsDone && co.stack.Count == 0) return;
+        co.IsDone = true;
+        while (co.stack.Count > 0)
+        {
+            if (co.stack.Pop() is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{co.owner?.GetType().Name ?? "Routine"}: {e}");
+            }
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace Otoyol.Game.Vehicle;
 /// The driving interface's four light buttons and the brake hook: forwards presses to the own vehicle's lights and
 /// tints the buttons after their state.
 /// </summary>
-public class LightManager : GameBehaviour
+public class LightManager : GameBehaviour, Otoyol.Engine.Scripting.IDumpState
 {
     private const float HandOverDelay = 0.5f;
 
@@ -58,6 +58,11 @@ public class LightManager : GameBehaviour
         if (car == null || !ViewOwnership.IsLocalPlayers(car.gameObject)) yield break;
         activeCar = car;
         UpdateButtons();
+    }
+
+    IEnumerable<KeyValuePair<string, object>> Otoyol.Engine.Scripting.IDumpState.DumpState()
+    {
+        yield return new(nameof(activeCar), activeCar != null ? activeCar.name : "");
     }
 
     public bool ValidCar() => activeCar != null && ViewOwnership.IsLocalPlayers(activeCar.gameObject);

@@ -177,6 +177,57 @@ public class FrameClockTests
         private void Bump() => bumps++;
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("stop")]
+    [InlineData("destroy")]
+    public void AStoppedRoutineRunsItsFinallyBlocks(string how)
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var c = new GameObject("c").AddComponent<Cleaner>();
+        var handle = c.StartCoroutine(c.Hold());
+        world.Step(2);
+        Assert.Equal(0, c.cleaned);
+        switch (how)
+        {
+            case "deactivate": c.gameObject.SetActive(false); break;
+            case "stop": c.StopCoroutine(handle); break;
+            default: EngineObject.Destroy(c.gameObject); world.Step(1); break;
+        }
+        Assert.Equal(2, c.cleaned);
+        Assert.True(handle.IsDone);
+    }
+
+    public class Cleaner : GameBehaviour
+    {
+        public int cleaned;
+
+        public System.Collections.IEnumerator Hold()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                cleaned++;
+            }
+        }
+
+        private System.Collections.IEnumerator Inner()
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                cleaned++;
+            }
+        }
+    }
+
     [Fact]
     public void ARoutineRunsToItsFirstYieldAtOnceAndWaitsForNestedRoutines()
     {

@@ -104,10 +104,59 @@ public class OnlineMapsTests
             }
             Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
                                                     && EngineObject.FindObjectsOfType<VehiclePoseStream>().Length == 2)), "both drive in the village");
+
+            // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
+            Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
+            using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
+            Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
+                "the other client sees the headlights");
         }
         finally
         {
             foreach (var w in worlds) w.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
+    public void AfterSinglePlayerTheLobbysCloseButtonBringsThePlayerBackOnline()
+    {
+        var server = new RoomServer(new RoomServerOptions());
+        Assert.True(server.Start(0));
+        var world = Game(server.Port, "Ayşe");
+        try
+        {
+            bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
+            void Until(Func<bool> condition, string what)
+            {
+                var watch = Stopwatch.StartNew();
+                while (!condition())
+                {
+                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
+                    world.Step(1);
+                    Thread.Yield();
+                }
+            }
+            Until(InLobby, "the player is in the lobby");
+            using (world.Enter())
+            {
+                Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+                Network.Disconnect();
+            }
+            world.Step(60);
+            using (world.Enter())
+            {
+                Assert.False(Network.IsConnected);
+                Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
+                Assert.Contains(world.Capture.Entries, e => e.Message == "Net hazır değil!");
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Close");
+            }
+            Until(() => InLobby() && world.Capture.Entries.Any(e => e.Message == "Garaj sonrası Net bağlanıyor."), "the player is back in the lobby");
+        }
+        finally
+        {
+            world.Dispose();
             server.Stop();
         }
     }
