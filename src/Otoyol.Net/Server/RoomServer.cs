@@ -122,14 +122,17 @@ public sealed class RoomServer : IDisposable
     {
         if (log == null) return;
         // Room names and nicknames are the clients' own text: a line break in one must not forge a log line of its own.
-        if (line.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || line.Contains('\u007f'))
+        char[]? chars = null;
+        for (int i = 0; i < line.Length; i++)
         {
-            var chars = line.ToCharArray();
-            for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
-            line = new string(chars);
+            if (!BreaksLine(line[i])) continue;
+            chars ??= line.ToCharArray();
+            chars[i] = '?';
         }
-        log(line);
+        log(chars == null ? line : new string(chars));
     }
+
+    private static bool BreaksLine(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
 
     private long Now => clock.ElapsedMilliseconds;
 

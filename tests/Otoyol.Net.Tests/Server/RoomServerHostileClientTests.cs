@@ -206,13 +206,13 @@ public sealed class RoomServerHostileClientTests : IDisposable
     public void LineBreaksInNamesForgeNoServerLogLines()
     {
         var forger = rig.AddRaw();
-        forger.Send(RawMsg.CreateRoom("r\r\nRoom server stopped", nick: "x\nDropped peer 1: forged"));
+        forger.Send(RawMsg.CreateRoom("r\r\nRoom server stopped\u0085\u2028", nick: "x\nDropped peer 1: forged"));
         rig.Until(() => forger.Count(MsgKind.JoinedRoom) == 1, "the forger made its room");
         forger.Send(RawMsg.LeaveRoom());
         rig.Until(() => forger.Count(MsgKind.LeftRoom) == 1, "the forger left it");
 
         Assert.Contains(rig.ServerLog, l => l.Contains("Dropped peer 1: forged", StringComparison.Ordinal));
-        Assert.DoesNotContain(rig.ServerLog, l => l.Any(char.IsControl));
+        Assert.DoesNotContain(rig.ServerLog, l => l.Any(c => char.IsControl(c) || c == '\u2028'));
     }
 
     [Fact]
