@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
 using Xunit;
 
 namespace Otoyol.Engine.Tests.Core;
@@ -84,6 +85,24 @@ public class LifecycleTests
         Assert.Same(outside, h.outside);
         Assert.Same(clone.transform.GetChild(0), h.many![0]);
         Assert.Equal("t(Clone)", clone.name);
+    }
+
+    [Fact]
+    public void ACopyOfAChildMadeWithoutAParentKeepsItsPlaceInTheWorld()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var parent = new GameObject("truck");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = Quaternion.Euler(0, 90, 0);
+        var lamp = parent.CreateChild("lamp");
+        lamp.transform.localPosition = new Vector3(0, 1, 2);
+
+        var copy = EngineObject.Instantiate(lamp);
+
+        Assert.Null(copy.transform.parent);
+        Assert.True((copy.transform.position - lamp.transform.position).magnitude < 1E-4f, $"copy at {copy.transform.position}");
+        Assert.Equal(90f, copy.transform.eulerAngles.y, 2);
     }
 
     public class Holder : GameBehaviour
