@@ -15,7 +15,7 @@ public sealed class AssetRegistry
     private readonly World world;
     private readonly Dictionary<string, Func<GameObject>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (GameObject Template, int Holders)> loaded = new(StringComparer.Ordinal);
-    private readonly List<(int FramesLeft, Action Complete)> pending = new();
+    private readonly List<(int FramesLeft, int AskedInFrame, Action Complete)> pending = new();
     private readonly Dictionary<GameObject, AsyncOperationHandle<GameObject>> instances = new(ReferenceEqualityComparer.Instance);
 
     internal AssetRegistry(World world) { this.world = world; }
@@ -119,18 +119,21 @@ public sealed class AssetRegistry
         return handle;
     }
 
-    private void Schedule(Action complete) => pending.Add((Math.Max(1, LoadFrames), complete));
+    private void Schedule(Action complete) => pending.Add((Math.Max(1, LoadFrames), world.TimeState.frameCount, complete));
 
     /// <summary>Completes the loads whose frames have passed; called at the start of each frame.</summary>
     internal void Tick()
     {
         if (pending.Count == 0) return;
         var due = new List<Action>();
-        var waiting = new List<(int FramesLeft, Action Complete)>();
-        foreach (var (left, complete) in pending)
+        var waiting = new List<(int FramesLeft, int AskedInFrame, Action Complete)>();
+        int frame = world.TimeState.frameCount;
+        foreach (var (left, asked, complete) in pending)
         {
-            if (left <= 1) due.Add(complete);
-            else waiting.Add((left - 1, complete));
+            // A load asked for earlier in this frame (a posted callback) waits for the next one.
+            if (asked >= frame) waiting.Add((left, asked, complete));
+            else if (left <= 1) due.Add(complete);
+            else waiting.Add((left - 1, asked, complete));
         }
         pending.Clear();
         pending.AddRange(waiting);

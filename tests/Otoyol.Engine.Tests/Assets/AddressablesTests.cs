@@ -33,6 +33,19 @@ public class AddressablesTests
     }
 
     [Fact]
+    public void ALoadAskedForByAPostedCallbackCompletesOnTheNextFrame()
+    {
+        var world = new World();
+        world.Assets.RegisterTemplate("Sprinter", () => GameObject.CreateTemplate("Sprinter"));
+        AsyncOperationHandle<GameObject>? h = null;
+        world.Post(() => h = Addressables.LoadAssetAsync("Sprinter"));
+        world.Step(1);
+        Assert.False(h!.IsDone);
+        world.Step(1);
+        Assert.Equal(AsyncOperationStatus.Succeeded, h.Status);
+    }
+
+    [Fact]
     public void ALoadSetToTakeSeveralFramesCompletesOnItsLastFrame()
     {
         var world = new World();
