@@ -190,15 +190,20 @@ public class LifecycleTests
         Assert.Same(rb, child.GetComponentInParent<Recorder>());
     }
 
-    [Fact]
-    public void SendMessageReachesTheNamedMethodWithItsArgument()
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void SendMessageReachesTheNamedMethodWithItsArgumentOnAnActiveObject(bool enabled, bool active, bool reached)
     {
         var world = new World();
         using var scope = world.Enter();
         var go = new GameObject("truck");
         var m = go.AddComponent<MessageTarget>();
+        m.enabled = enabled;
+        go.SetActive(active);
         go.SendMessage("AttachTrailer", go, SendMessageOptions.DontRequireReceiver);
-        Assert.Same(go, m.received);
+        Assert.Equal(reached, ReferenceEquals(go, m.received));
     }
 
     public class MessageTarget : GameBehaviour
