@@ -141,6 +141,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void QuittingTearsEveryObjectDownAfterOnApplicationQuitAndSavesWhatTheyWrite()
+    {
+        var world = new World();
+        var log = new List<string>();
+        using (world.Enter())
+        {
+            var survivor = new GameObject("survivor").AddComponent<QuitRecorder>();
+            survivor.log = log;
+            EngineObject.DontDestroyOnLoad(survivor);
+        }
+        world.Step(1);
+        log.Clear();
+
+        world.Shutdown();
+
+        Assert.Equal(new[] { ":Quit", ":OnDisable", ":OnDestroy" }, log);
+        Assert.Equal(1, world.Store.GetInt("CleanQuit"));
+        Assert.False(world.Store.IsDirty);
+    }
+
+    public class QuitRecorder : Recorder
+    {
+        protected override void OnApplicationQuit() => log?.Add(":Quit");
+
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            Otoyol.Engine.Storage.Prefs.SetInt("CleanQuit", 1);
+        }
+    }
+
+    [Fact]
     public void ASingletonReferenceToADestroyedObjectReadsAsAbsent()
     {
         var world = new World();
