@@ -43,7 +43,7 @@ public sealed class NetRoomTests : IDisposable
         watcher.Do(() => Net.JoinRoom("Yol"));
         rig.Until(() => watcher.Has("joinFailed:" + NetErrorCode.RoomFull), "joining the full room fails");
         Assert.Equal(32765, NetErrorCode.RoomFull);
-        Assert.True(watcher.Get(() => Net.InLobby && Net.IsConnectedAndReady && !Net.InRoom));
+        rig.Until(() => watcher.Get(() => Net.InLobby && Net.IsConnectedAndReady && !Net.InRoom), "the refused watcher is back in the lobby");
 
         watcher.Do(() => Net.CreateRoom("Yol"));
         rig.Until(() => watcher.Has("createFailed:" + NetErrorCode.RoomNameTaken), "a taken name is refused");

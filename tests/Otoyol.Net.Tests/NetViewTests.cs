@@ -112,6 +112,21 @@ public sealed class NetViewTests : IDisposable
     }
 
     [Fact]
+    public void ATakeoverSceneViewIsTakenOverThroughTheMastersScene()
+    {
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        rig.Room("R", a, b);
+        a.Do(() => a.Chat.netView!.OwnershipTransfer = OwnershipOption.Takeover);
+        b.Do(() => b.Chat.netView!.OwnershipTransfer = OwnershipOption.Takeover);
+
+        b.Do(() => b.Chat.netView!.RequestOwnership());
+        rig.Until(() => b.Get(() => b.Chat.netView!.IsMine) && a.Get(() => a.Chat.netView!.OwnerActorNr) == 2, "B took the scene view over");
+        a.Do(() => a.Chat.netView!.RequestOwnership());
+        rig.Until(() => a.Get(() => a.Chat.netView!.IsMine) && b.Get(() => b.Chat.netView!.OwnerActorNr) == 1, "A took it back at once");
+    }
+
+    [Fact]
     public void EachObservedPartIsFramedSoABadReaderLeavesTheNextInStep()
     {
         var a = rig.Add("A");

@@ -97,10 +97,13 @@ public static class LobbyBlock
             mainMenu.SetActive(false);
             root.SetActive(true);
         });
+        // The lobby's way out is the garage's back button: it reloads the garage and connects again, which is how a
+        // player who went offline in single-player comes back online.
         close.onClick.AddListener(() =>
         {
             root.SetActive(false);
             mainMenu.SetActive(true);
+            bridge.Back();
         });
         root.SetActive(false);
         return root;

@@ -17,6 +17,8 @@ public class AddressableNetPrefabPool : GameBehaviour, INetPrefabPool
     public Dictionary<string, GameObject> prefabCache = new(StringComparer.Ordinal);
     public Dictionary<string, AsyncOperationHandle<GameObject>> handles = new(StringComparer.Ordinal);
 
+    private int clearings;
+
     protected override void Awake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
@@ -31,22 +33,37 @@ public class AddressableNetPrefabPool : GameBehaviour, INetPrefabPool
 
     public bool IsLoaded(string key) => prefabCache.ContainsKey(key);
 
+    /// <summary>
+    /// The load is finished by the pool, not by the caller's routine: a caller that is gone (its scene was left)
+    /// must not leave the template held. A load that ends after the cache was cleared keeps nothing.
+    /// </summary>
     public IEnumerator LoadPrefab(string key)
     {
         if (string.IsNullOrEmpty(key) || prefabCache.ContainsKey(key)) yield break;
         var handle = Addressables.LoadAssetAsync(key);
+        int asked = clearings;
+        handle.Completed += h => Loaded(key, h, asked);
         yield return handle;
-        if (handle.Status == AsyncOperationStatus.Succeeded && handle.Result != null)
-        {
-            prefabCache[key] = handle.Result;
-            handles[key] = handle;
-            Log.Info("Addressables prefab yüklendi: " + key);
-        }
-        else
+    }
+
+    private void Loaded(string key, AsyncOperationHandle<GameObject> handle, int asked)
+    {
+        if (handle.Status != AsyncOperationStatus.Succeeded || handle.Result == null)
         {
             Log.Error("Addressables prefab yüklenemedi: " + key);
             if (handle.IsValid()) Addressables.Release(handle);
+            return;
         }
+        if (asked != clearings)
+        {
+            Addressables.Release(handle);
+            return;
+        }
+        // Two loads of one key may overlap: the later replaces the earlier, whose hold on the template is let go.
+        if (handles.TryGetValue(key, out var replaced) && replaced.IsValid()) Addressables.Release(replaced);
+        prefabCache[key] = handle.Result;
+        handles[key] = handle;
+        Log.Info("Addressables prefab yüklendi: " + key);
     }
 
     public GameObject? Instantiate(string prefabId, Vector3 position, Quaternion rotation)
@@ -73,6 +90,7 @@ public class AddressableNetPrefabPool : GameBehaviour, INetPrefabPool
             if (handle.IsValid()) Addressables.Release(handle);
         handles.Clear();
         prefabCache.Clear();
+        clearings++;
         Resources.UnloadUnusedAssets();
         GC.Collect();
         Log.Info("Addressables araç cache temizlendi.");

@@ -268,6 +268,8 @@ public class NetworkManager : NetCallbacks
         else
         {
             reconnectAfterGarage = false;
+            // This connection takes the place of a retry still waiting from an earlier loss.
+            CancelReconnect();
             Network.ConnectUsingSettings();
             Log.Info("Garaj sonrası Net bağlanıyor.");
         }
@@ -285,18 +287,28 @@ public class NetworkManager : NetCallbacks
             reconnectAfterGarage = false;
             Log.Info("Garaj sonrası Net tekrar bağlanıyor...");
         }
-        if (reconnecting != null) StopCoroutine(reconnecting);
+        CancelReconnect();
         reconnecting = StartCoroutine(ReconnectAfterDelay());
     }
 
-    /// <summary>Connects again after a wait that doubles with every failed attempt (real time: the game may be paused).</summary>
+    /// <summary>
+    /// Connects again after a wait that doubles with every failed attempt (real time: the game may be paused). A switch
+    /// to single-player during the wait keeps the client offline.
+    /// </summary>
     private IEnumerator ReconnectAfterDelay()
     {
         float wait = reconnectDelay;
         reconnectDelay = NextReconnectDelay(reconnectDelay);
         yield return new WaitForSecondsRealtime(wait);
         reconnecting = null;
+        if (Prefs.GetInt(GameKeys.IS_SINGLE, 0) == 1) yield break;
         if (!Network.IsConnected) Network.ConnectUsingSettings();
+    }
+
+    private void CancelReconnect()
+    {
+        if (reconnecting != null) StopCoroutine(reconnecting);
+        reconnecting = null;
     }
 
     public static float NextReconnectDelay(float current) => Mathf.Min(current * 2f, MaxReconnectDelay);
@@ -328,7 +340,24 @@ public class NetworkManager : NetCallbacks
     public void RestartGame()
     {
         ResetAllVehicles();
+        if (!sceneLoading && Network.InRoom) KeepRoomObjectsThroughReload();
         StartCoroutine(LoadAddressableScene(SceneManager.GetActiveScene().name));
+    }
+
+    /// <summary>
+    /// The room stays while its map is reloaded, and its network objects are not sent again: the other players' objects
+    /// are kept through the load, and this player's own are destroyed for everyone, since the map spawns a new vehicle.
+    /// Otherwise the others would keep a frozen copy of the old vehicle and this client would lose theirs.
+    /// </summary>
+    private void KeepRoomObjectsThroughReload()
+    {
+        int me = Network.LocalPlayer.ActorNumber;
+        foreach (var view in FindObjectsOfType<NetView>())
+        {
+            if (view.InstantiationId == 0 || view.ViewID != view.InstantiationId) continue;
+            if (view.OwnerActorNr == me) Network.Destroy(view.gameObject);
+            else DontDestroyOnLoad(view.transform.root.gameObject);
+        }
     }
 
     public IEnumerator LoadAddressableScene(string sceneKey)

@@ -1196,8 +1196,9 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
         if (!r.TryReadInt(out int viewId) || !r.TryReadInt(out int requester) || !r.AtEnd) return false;
         var view = FindView(viewId);
         var player = Room!.GetPlayer(requester);
-        if (view == null || player == null || !view.IsMine || view.OwnershipTransfer != OwnershipOption.Request) return true;
-        Fire(c => c.OnOwnershipRequest(view, player));
+        if (view == null || player == null || !view.IsMine || view.OwnershipTransfer == OwnershipOption.Fixed) return true;
+        // A takeover of a scene view nobody holds comes here too: the server leaves the scene's option to this client.
+        if (view.OwnershipTransfer == OwnershipOption.Request) Fire(c => c.OnOwnershipRequest(view, player));
         if (view && view.IsMine) TransferOwnership(view, requester);
         return true;
     }

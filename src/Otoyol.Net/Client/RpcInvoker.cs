@@ -14,7 +14,8 @@ namespace Otoyol.Net.Client;
 internal static class RpcInvoker
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    // Per type, every marked method by name; names that arrive from the wire are only looked up, never stored.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> Cache = new();
 
     public static void Invoke(NetView view, string method, object?[] args, NetMessageInfo info)
     {
@@ -42,14 +43,26 @@ internal static class RpcInvoker
         else if (!ran) Log.Error($"Net: RPC '{method}' on {view.name}: no method takes ({Describe(args)}).");
     }
 
-    private static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), key =>
+    private static MethodInfo[] Methods(Type type, string name)
+        => Cache.GetOrAdd(type, MarkedMethods).TryGetValue(name, out var found) ? found : [];
+
+    private static Dictionary<string, MethodInfo[]> MarkedMethods(Type type)
     {
-        var list = new List<MethodInfo>();
-        for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+        var byName = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && m.IsDefined(typeof(NetRpcAttribute), true) && !m.ContainsGenericParameters) list.Add(m);
-        return list.ToArray();
-    });
+            {
+                if (!m.IsDefined(typeof(NetRpcAttribute), true) || m.ContainsGenericParameters) continue;
+                if (!byName.TryGetValue(m.Name, out var list)) byName[m.Name] = list = new List<MethodInfo>();
+                list.Add(m);
+            }
+        var table = new Dictionary<string, MethodInfo[]>(StringComparer.Ordinal);
+        foreach (var kv in byName) table[kv.Key] = kv.Value.ToArray();
+        return table;
+    }
+
+    /// <summary>Method names held for <paramref name="type"/> (what the lookups keep in memory).</summary>
+    internal static int CachedNames(Type type) => Cache.TryGetValue(type, out var table) ? table.Count : 0;
 
     private static bool TryBind(MethodInfo m, object?[] args, NetMessageInfo info, out object?[] callArgs)
     {

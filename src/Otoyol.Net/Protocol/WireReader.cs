@@ -152,7 +152,8 @@ public ref struct WireReader
             case ValueTag.Vector2: return TryReadRaw(8, out _);
             case ValueTag.Vector3: return TryReadRaw(12, out _);
             case ValueTag.Quaternion: return TryReadRaw(16, out _);
-            case ValueTag.String: return TryReadString(out _);
+            // A null belongs only inside a string array; a lone string tag always carries a string, as readers expect.
+            case ValueTag.String: return TryReadString(out string? s) && s != null;
             case ValueTag.ByteArray: return TryReadCount(out int nb, WireWriter.NullLength - 1) && TryReadRaw(nb, out _);
             case ValueTag.IntArray: return TryReadCount(out int ni) && TryReadRaw(ni * 4, out _);
             case ValueTag.FloatArray: return TryReadCount(out int nf) && TryReadRaw(nf * 4, out _);

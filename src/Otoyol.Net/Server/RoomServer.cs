@@ -26,7 +26,7 @@ public sealed class RoomServer : IDisposable
     private readonly WireWriter w = new(2048);
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Dictionary<int, ServerPeer> peers = new();
-    private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
     private NetManager? net;
     private int generatedNames;
@@ -101,6 +101,12 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Game versions that have a lobby with someone in it.</summary>
+    internal int LobbyCount
+    {
+        get { lock (gate) return lobbies.Count; }
+    }
+
     public IReadOnlyList<RoomStatus> GetRooms()
     {
         lock (gate)
@@ -112,7 +118,21 @@ public sealed class RoomServer : IDisposable
         }
     }
 
-    private void Log(string line) => log?.Invoke(line);
+    private void Log(string line)
+    {
+        if (log == null) return;
+        // Room names and nicknames are the clients' own text: a line break in one must not forge a log line of its own.
+        char[]? chars = null;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (!BreaksLine(line[i])) continue;
+            chars ??= line.ToCharArray();
+            chars[i] = '?';
+        }
+        log(chars == null ? line : new string(chars));
+    }
+
+    private static bool BreaksLine(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
 
     private long Now => clock.ElapsedMilliseconds;
 
@@ -258,6 +278,15 @@ public sealed class RoomServer : IDisposable
         };
     }
 
+    /// <summary>Highest actor number whose view ids still fit an int; actor numbers are never reused, so a room ends there.</summary>
+    internal const int MaxActor = int.MaxValue / WireLimits.ViewRange - 1;
+
+    /// <summary>The room of that version and name, for tests.</summary>
+    internal ServerRoom? FindRoom(string version, string name)
+    {
+        lock (gate) return rooms.TryGetValue(Key(version, name), out var room) ? room : null;
+    }
+
     private static string Malformed(MsgKind kind) => $"malformed {kind}";
 
     private string? HandleTime(ServerPeer sp, ref WireReader r)
@@ -321,7 +350,8 @@ public sealed class RoomServer : IDisposable
     {
         if (!sp.InLobby) return;
         sp.InLobby = false;
-        if (lobbies.TryGetValue(sp.GameVersion, out var list)) list.Remove(sp);
+        // An emptied lobby goes, or every made-up version a client connects with would stay for good.
+        if (lobbies.TryGetValue(sp.GameVersion, out var list) && list.Remove(sp) && list.Count == 0) lobbies.Remove(sp.GameVersion);
     }
 
     private static bool IsListed(ServerRoom room) => room.IsVisible && room.IsOpen && room.Actors.Count > 0;
@@ -352,7 +382,8 @@ public sealed class RoomServer : IDisposable
 
     // ---- rooms ----
 
-    private static string Key(string version, string name) => version + "\n" + name;
+    // A pair, not a joined string: version and name are the clients' own text and may hold any separator.
+    private static (string, string) Key(string version, string name) => (version, name);
 
     private string? HandleCreate(ServerPeer sp, ref WireReader r)
     {
@@ -402,7 +433,7 @@ public sealed class RoomServer : IDisposable
         }
         if (!rooms.TryGetValue(Key(sp.GameVersion, name), out var room))
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomNotFound, "Room does not exist.");
-        else if (!room.IsOpen)
+        else if (!room.IsOpen || room.NextActor > MaxActor)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomClosed, "Room is closed.");
         else if (room.IsFull)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomFull, "Room is full.");
@@ -517,7 +548,9 @@ public sealed class RoomServer : IDisposable
         var objects = new List<ServerObject>(room.Objects.Values);
         foreach (var obj in objects)
         {
-            if (obj.RoomObject || obj.Creator != actor) continue;
+            // Its creator's object, or one whose creator is gone and that the leaver had taken over: nobody is left to hold it.
+            bool leavers = obj.Creator == actor || !room.Actors.ContainsKey(obj.Creator);
+            if (obj.RoomObject || !leavers) continue;
             bool takenOver = false;
             foreach (var v in obj.Views) if (v.Owner != actor) takenOver = true;
             if (!takenOver)
@@ -587,7 +620,12 @@ public sealed class RoomServer : IDisposable
             return "malformed or oversize room properties";
         var room = sp.Room;
         if (room == null) return null;
-        if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes) return "room properties over their size limit";
+        if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes)
+        {
+            // The table is the whole room's: whoever finds it full is refused, not dropped, since another may have filled it.
+            Refuse(sp, "room properties over their size limit");
+            return null;
+        }
         room.Props.Merge(changes);
         Begin(MsgKind.RoomPropsChanged);
         w.WriteInt(sp.Actor);
@@ -654,7 +692,13 @@ public sealed class RoomServer : IDisposable
             for (int j = 0; j < i; j++) if (ids[j] == id) return $"view id {id} twice";
         }
         int size = 64 + prefab.Length + data.Length + count * 9;
-        if (!CheckCache(sp, room, size, out string? error)) return error;
+        if (!CheckCache(sp, room, size, out string? error))
+        {
+            if (error != "room cache full") return error;
+            // Others may have filled the room's cache: the object is refused, its creator stays.
+            Refuse(sp, $"instantiation of '{prefab}': room cache full");
+            return null;
+        }
 
         int owner = roomObject ? 0 : sp.Actor;
         var views = new ServerView[count];
@@ -857,6 +901,25 @@ public sealed class RoomServer : IDisposable
         return new ServerView(viewId, 0, claim, null);
     }
 
+    /// <summary>
+    /// A scene view's option is authored into the scene, which only the clients know, so a takeover claimed for one that
+    /// nobody holds is not taken on the claimant's word: it goes to the master client as a request, and the master's
+    /// client hands the view over if its scene allows that.
+    /// </summary>
+    private bool AskMasterForSceneView(ServerPeer sp, ServerRoom room, int viewId, OwnershipOption claim)
+    {
+        if (claim != OwnershipOption.Takeover || viewId >= WireLimits.FirstRoomObjectViewId || room.Views.ContainsKey(viewId) || room.Master == sp.Actor)
+            return false;
+        if (room.Actors.TryGetValue(room.Master, out var master))
+        {
+            Begin(MsgKind.OwnershipRequested);
+            w.WriteInt(viewId);
+            w.WriteInt(sp.Actor);
+            SendTo(master);
+        }
+        return true;
+    }
+
     private string? HandleTransfer(ServerPeer sp, ref WireReader r)
     {
         if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadInt(out int newOwner)
@@ -864,6 +927,7 @@ public sealed class RoomServer : IDisposable
             return Malformed(MsgKind.TransferOwnership);
         var room = sp.Room;
         if (room == null) return null;
+        if (newOwner == sp.Actor && AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
         var view = ViewFor(room, viewId, (OwnershipOption)claim);
         if (view == null) return null;
         if (newOwner != 0 && !room.Actors.ContainsKey(newOwner))
@@ -907,6 +971,7 @@ public sealed class RoomServer : IDisposable
             return Malformed(MsgKind.RequestOwnership);
         var room = sp.Room;
         if (room == null) return null;
+        if (AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
         var view = ViewFor(room, viewId, (OwnershipOption)claim);
         if (view == null) return null;
         switch (view.Option)

@@ -76,4 +76,33 @@ public class AddressableNetPrefabPoolTests
         Assert.Equal(2, world.Capture.Entries.Count(e => e.Message == "Addressables araç cache temizlendi."));
         Assert.Equal(0, world.Assets.LoadedCount);
     }
+
+    private sealed class Caller : GameBehaviour
+    {
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoadsThatOverlapOrOutliveTheirCallerLeaveNothingLoadedOnceCleared(bool callerGoneBeforeTheEnd)
+    {
+        var (world, pool) = Make();
+        using (world.Enter())
+        {
+            var caller = new GameObject("binder").AddComponent<Caller>();
+            caller.StartCoroutine(pool.LoadPrefab("Açık"));
+            pool.StartCoroutine(pool.LoadPrefab("Açık"));
+            if (callerGoneBeforeTheEnd)
+            {
+                // The map is left while its load runs: the garage clears the cache before the load ends.
+                caller.gameObject.SetActive(false);
+                pool.ClearCache();
+            }
+        }
+        world.Step(10);
+        using var scope = world.Enter();
+        Assert.Equal(callerGoneBeforeTheEnd ? 0 : 1, pool.prefabCache.Count);
+        pool.ClearCache();
+        Assert.Equal(0, world.Assets.LoadedCount);
+    }
 }

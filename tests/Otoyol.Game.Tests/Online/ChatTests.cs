@@ -52,11 +52,13 @@ public class ChatTests
             view.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "A", "ben A'yım");
             view.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", new string('x', 300));
             view.RPC(nameof(ChatNetworkManager.ReceiveSystemMessageRPC), RpcTarget.Others, "sunucu kapanıyor", "red");
+            // Calls arrive in order: once this one is in, every forged call before it has been handled.
+            view.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", "son");
         });
-        rig.Until(() => a.Chat!.GetHistory().Count == 1, "A has B's own line");
-        rig.Steps(10);
-        Assert.Equal("B", a.Chat!.GetHistory().Single().Key);
-        Assert.Equal(100, a.Chat!.GetHistory().Single().Value.Length);
+        rig.Until(() => a.Chat!.GetHistory().Count == 2, "A has B's own lines");
+        Assert.Equal(["B", "B"], a.Chat!.GetHistory().Select(l => l.Key));
+        Assert.Equal(100, a.Chat!.GetHistory()[0].Value.Length);
+        Assert.Equal("son", a.Chat!.GetHistory()[1].Value);
         Assert.DoesNotContain(a.Chat!.GetSystemHistory(), l => l.Contains("sunucu", StringComparison.Ordinal));
     }
 

@@ -122,6 +122,11 @@ public class NetworkManagerTests
         var b = rig.Add("B", truckId: 2);
         rig.Room("Oda", a);
         b.Do(() => b.Manager.JoinRoom("Oda"));
+        // Back while the map loads does nothing, not even resume the queue.
+        rig.Until(() => b.Get(() => b.Manager.sceneLoading), "B loads the map");
+        b.Do(() => b.Manager.BackToGarage());
+        Assert.False(b.Get(() => Network.IsMessageQueueRunning));
+        Assert.True(b.InRoom);
 
         bool sawMapPaused = false, sawResume = false;
         bool wasPaused = false;
@@ -176,9 +181,11 @@ public class NetworkManagerTests
         rig.Room("Dönüş", a, b);
 
         b.Do(() => new GameObject("back").AddComponent<BackToGarageButton>().Back());
+        rig.Until(() => b.Get(() => b.Manager.sceneLoading), "the garage is loading");
+        // A second press while the garage loads is ignored: no second reset.
         b.Do(() => b.Manager.BackToGarage());
         rig.Until(() => b.ActiveScene == "garaj" && b.Logged("Garaj sonrası Net tekrar bağlanıyor...") && b.InLobby, "B is back in the lobby");
-        Assert.True(b.Logged("Tüm araçları resetlendi"));
+        Assert.Equal(2, b.LogCount("Tüm araçları resetlendi")); // the press and the room-left step
         Assert.True(b.Logged("Garaj Addressables ile yüklendi: garaj"));
         Assert.True(b.Logged("Addressables araç cache temizlendi."));
         Assert.True(b.Logged("Online araç Addressables cache temizlendi."));
@@ -193,17 +200,24 @@ public class NetworkManagerTests
     }
 
     [Fact]
-    public void RestartReloadsTheMapWithoutLeavingTheRoom()
+    public void RestartReloadsTheMapWithoutLeavingTheRoomAndEveryoneKeepsOneVehiclePerPlayer()
     {
         using var rig = new OnlineRig();
         var a = rig.Add("A");
-        rig.Room("Yeniden", a);
-        a.Do(() => new GameObject("restart").AddComponent<RestartButton>().Restart());
-        rig.Until(() => a.Logged("Adresli sahne yüklendi: onlinesehir"), "the map is reloaded");
-        rig.Until(() => a.Get(() => Network.IsMessageQueueRunning) && a.VehicleCount > 0, "the map's spawn has run again");
-        Assert.True(a.InRoom);
-        Assert.Equal(OnlineMaps.City, a.ActiveScene);
-        Assert.Equal(1, a.LogCount("Odaya girildi → A"));
+        var b = rig.Add("B");
+        rig.Room("Yeniden", a, b);
+        int oldView = b.Get(() => b.Vehicles[b.Actor].netView!.ViewID);
+        b.Do(() => new GameObject("restart").AddComponent<RestartButton>().Restart());
+        rig.Until(() => b.Logged("Adresli sahne yüklendi: onlinesehir"), "the map is reloaded");
+        // B's new vehicle reaches A after the destruction of the old one: calls arrive in order.
+        rig.Until(() => a.Get(() => a.Vehicles.TryGetValue(b.Actor, out var v) && v.netView!.ViewID != oldView), "A has B's new vehicle");
+        rig.Until(() => b.Get(() => Network.IsMessageQueueRunning) && b.Vehicles.ContainsKey(b.Actor), "B's map spawn has run again");
+        Assert.Equal(2, a.VehicleCount);
+        Assert.Equal(2, b.VehicleCount);
+        Assert.True(b.Vehicles.ContainsKey(a.Actor));
+        Assert.True(b.InRoom);
+        Assert.Equal(OnlineMaps.City, b.ActiveScene);
+        Assert.Equal(1, b.LogCount("Odaya girildi → B"));
     }
 
     [Fact]
@@ -242,18 +256,24 @@ public class NetworkManagerTests
         Assert.Equal(2, c.World.Capture.Entries.Count(e => e.Message.StartsWith("MASTER'A BAĞLANDI", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void InSinglePlayerModeALostConnectionStaysLost()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InSinglePlayerModeALostConnectionStaysLost(bool chosenWhileWaitingToReconnect)
     {
         using var rig = new OnlineRig();
         var c = rig.Add("A");
         c.Do(() =>
         {
-            Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+            if (!chosenWhileWaitingToReconnect) Prefs.SetInt(GameKeys.IS_SINGLE, 1);
             Network.Disconnect();
         });
+        rig.Steps(3);
+        Assert.True(c.Logged("Net bağlantısı kesildi → ClientDisconnect"));
+        c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         rig.Steps(120);
+        // A connection attempt clears the cause the moment it starts, however long the network then takes.
+        Assert.Equal(NetDisconnectCause.ClientDisconnect, c.Get(() => Network.DisconnectCause));
         Assert.False(c.Get(() => Network.IsConnected));
-        Assert.Equal(1, c.World.Capture.Entries.Count(e => e.Message.StartsWith("MASTER'A BAĞLANDI", StringComparison.Ordinal)));
     }
 }

@@ -119,11 +119,15 @@ public class OnlineSpawnTests
         });
         rig.Until(() => forger.InRoom, "the forger is in the room");
         rig.Until(() => a.Logged("Bilinmeyen araç anahtarı yok sayıldı: Bomb"), "A refuses the key");
-        forger.Do(() => forger.Pool.prefabCache["Bomb"] = forger.World.Assets.HasTemplate("Bomb") ? BuildBomb() : null!);
-        forger.Do(() => Network.Instantiate("Bomb", Vector3.zero, Quaternion.identity));
+        forger.Do(() =>
+        {
+            forger.Pool.prefabCache["Bomb"] = BuildBomb();
+            Network.Instantiate("Bomb", Vector3.zero, Quaternion.identity);
+        });
         rig.Until(() => a.Logged("Prefab cache içinde yok: Bomb"), "A cannot build the forged vehicle");
         Assert.False(a.Pool.IsLoaded("Bomb"));
-        Assert.Equal(1, a.VehicleCount);
+        // Whether the forger's own vehicle has arrived by now depends on the network; no copy of the bomb ever does.
+        Assert.Null(a.Get(() => GameObject.Find("Bomb")));
         Assert.True(a.Get(() => Network.IsMessageQueueRunning));
     }
 
@@ -136,7 +140,8 @@ public class OnlineSpawnTests
         var bare = rig.Add("Çıplak");
         a.Do(() => Time.timeScale = 0f);
         bare.Do(() => Network.JoinRoom("Bekleme"));
-        rig.Until(() => bare.InRoom && !a.Get(() => Network.IsMessageQueueRunning), "A waits for the newcomer's key");
+        // Waits on A alone: the frames until the newcomer is in the room on his side would count against A's 3 s.
+        rig.Until(() => !a.Get(() => Network.IsMessageQueueRunning), "A waits for the newcomer's key");
         rig.Steps(150);
         Assert.False(a.Get(() => Network.IsMessageQueueRunning));
         rig.Until(() => a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."), "the wait ends");

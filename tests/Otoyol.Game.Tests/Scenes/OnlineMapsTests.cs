@@ -119,6 +119,49 @@ public class OnlineMapsTests
     }
 
     [Fact]
+    public void AfterSinglePlayerTheLobbysCloseButtonBringsThePlayerBackOnline()
+    {
+        var server = new RoomServer(new RoomServerOptions());
+        Assert.True(server.Start(0));
+        var world = Game(server.Port, "Ayşe");
+        try
+        {
+            bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
+            void Until(Func<bool> condition, string what)
+            {
+                var watch = Stopwatch.StartNew();
+                while (!condition())
+                {
+                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
+                    world.Step(1);
+                    Thread.Yield();
+                }
+            }
+            Until(InLobby, "the player is in the lobby");
+            using (world.Enter())
+            {
+                Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+                Network.Disconnect();
+            }
+            world.Step(60);
+            using (world.Enter())
+            {
+                Assert.False(Network.IsConnected);
+                Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
+                Assert.Contains(world.Capture.Entries, e => e.Message == "Net hazır değil!");
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Close");
+            }
+            Until(() => InLobby() && world.Capture.Entries.Any(e => e.Message == "Garaj sonrası Net bağlanıyor."), "the player is back in the lobby");
+        }
+        finally
+        {
+            world.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
     public void TheServerOptionNamesTheRoomServer()
     {
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-online-" + Guid.NewGuid().ToString("N"));

@@ -65,6 +65,23 @@ public class WireValuesTests
     }
 
     [Fact]
+    public void WhatTheServerLetsThroughEveryClientCanRead()
+    {
+        // The server only walks over values it relays or stores; a value it accepts that clients cannot read would
+        // spoil every message it is part of, a joiner's whole room included.
+        byte[][] lengths = [[0, 0], [1, 0], [2, 0], [0xFE, 0xFF], [0xFF, 0xFF], [0, 0x40], [1, 0x40]];
+        for (int tag = 0; tag < 256; tag++)
+            foreach (var len in lengths)
+                foreach (int pad in new[] { 0, 2, 8, 64 })
+                {
+                    byte[] value = [(byte)tag, .. len, .. new byte[pad]];
+                    var r = new WireReader(value);
+                    if (!r.TrySkipValue(out var raw)) continue;
+                    Assert.True(WireValues.TryDecode(raw, out _), $"tag {tag} with {Convert.ToHexString(len)} and {pad} bytes");
+                }
+    }
+
+    [Fact]
     public void AStringOverItsLimitOrNotUtf8IsRefused()
     {
         var w = new WireWriter();

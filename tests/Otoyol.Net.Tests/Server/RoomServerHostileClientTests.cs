@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Net.Client;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Support;
@@ -21,6 +22,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
         ["trailing bytes"] = () => [[(byte)MsgKind.LeaveRoom, 0]],
         ["a bad value tag"] = () => [CallWithArgumentTag(99)],
         ["oversize properties"] = () => [RawMsg.PlayerProps(new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes] }).ToArray()],
+        ["a null string in player properties"] = () => [PropertyWithNullString(MsgKind.SetPlayerProps)],
+        ["a null string in room properties"] = () => [PropertyWithNullString(MsgKind.SetRoomProps)],
         ["a long nickname"] = () => [Nick(new string('x', WireLimits.MaxNickNameChars + 1))],
         ["view ids of another player"] = () => [RawMsg.Instantiate("Car", [1005]).ToArray()],
         ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
@@ -70,6 +73,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
         hostile.Send(RawMsg.Destroy(1001));
         hostile.Send(RawMsg.Transfer(1002, 3, OwnershipOption.Takeover));
         hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Fixed));
+        // The chat view is fixed in the scene; claiming it as a takeover view must not make it so.
+        hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Takeover));
+        hostile.Send(RawMsg.RequestOwnership(NetRig.ChatViewId, OwnershipOption.Takeover));
         var flags = new WireWriter();
         flags.WriteKind(MsgKind.SetRoomFlags);
         flags.WriteBool(false);
@@ -84,9 +90,129 @@ public sealed class RoomServerHostileClientTests : IDisposable
         Assert.NotNull(b.Car(1001));
         Assert.Equal(1, b.Get(() => Net.GetView(1002)!.OwnerActorNr));
         Assert.True(a.Get(() => a.Chat.netView!.IsMine));
+        Assert.Equal(0, b.Get(() => b.Chat.netView!.OwnerActorNr));
         Assert.True(b.Get(() => Net.CurrentRoom!.IsOpen));
         Assert.Equal(0, hostile.Count(MsgKind.OwnershipChanged));
         RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void RoomPropertiesFilledByOneClientGetNoOtherClientDropped()
+    {
+        for (int i = 0; i < 4; i++)
+            hostile.Send(RawMsg.RoomProps(new NetProperties { ["fill" + i] = new byte[WireLimits.MaxPropertySetBytes - 64] }));
+        rig.Until(() => a.Get(() => Net.CurrentRoom!.CustomProperties.ContainsKey("fill3")), "the hostile client filled the room's properties");
+
+        a.Do(() => Net.CurrentRoom!.SetCustomProperties(new NetProperties { ["more"] = new byte[2000] }));
+        a.Do(() => a.Chat.netView!.RPC("Say", RpcTarget.All, "after the full table"));
+        rig.Until(() => b.Chat.Lines.Contains("1:after the full table"), "A's next call arrived");
+
+        Assert.Contains(rig.ServerLog, l => l.Contains("room properties over their size limit", StringComparison.Ordinal));
+        Assert.False(a.Get(() => Net.CurrentRoom!.CustomProperties.ContainsKey("more")));
+        RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void ARoomCacheFilledByOthersGetsNoCreatorDropped()
+    {
+        using var small = new NetRig(new RoomServerOptions { MaxCacheEntriesPerRoom = 8, MaxCacheEntriesPerPlayer = 4 });
+        var c = small.Add("C");
+        var d = small.Add("D");
+        small.Room("S", c, d);
+        var fillers = new[] { small.AddRaw(), small.AddRaw() };
+        foreach (var f in fillers)
+        {
+            f.Send(RawMsg.JoinRoom("S", "F"));
+            for (int i = 0; i < 4; i++) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.OthersBuffered, "Say", "kept " + i));
+        }
+        small.Until(() => small.Server.GetRooms()[0].CachedEntries == 8, "the fillers filled the room's cache");
+
+        d.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity));
+        d.Do(() => d.Chat.netView!.RPC("Say", RpcTarget.All, "still in"));
+        small.Until(() => c.Chat.Lines.Contains("2:still in"), "D's next call arrived");
+
+        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
+        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+    }
+
+    [Fact]
+    public void AnObjectTakenOverGoesWhenItsLastHolderLeaves()
+    {
+        var taker = rig.AddRaw();
+        taker.Send(RawMsg.JoinRoom("R", "T"));
+        rig.Until(() => taker.Count(MsgKind.JoinedRoom) == 1, "the taker is in the room");
+        hostile.Send(RawMsg.Instantiate("Car", [3001], OwnershipOption.Takeover));
+        taker.Send(RawMsg.Transfer(3001, 4, OwnershipOption.Takeover));
+        rig.Until(() => b.Get(() => Net.GetView(3001)?.OwnerActorNr) == 4, "the taker holds the hostile client's car");
+
+        hostile.Send(RawMsg.LeaveRoom());
+        taker.Send(RawMsg.LeaveRoom());
+        rig.Until(() => a.Has("playerLeft:3") && a.Has("playerLeft:4"), "both have left");
+        rig.Until(() => b.Car(3001) == null, "the car nobody holds is gone on B");
+        Assert.Equal(1, rig.Server.GetRooms().Single().Objects);
+    }
+
+    [Fact]
+    public void ARoomWhoseActorNumbersRunOutTakesNoOneElse()
+    {
+        // As if the room had seen some two million joins: the next actor's view ids would no longer fit an int.
+        rig.Server.FindRoom("1", "R")!.NextActor = RoomServer.MaxActor + 1;
+        var late = rig.AddRaw();
+        late.Send(RawMsg.JoinRoom("R", "L"));
+        rig.Until(() => late.Count(MsgKind.JoinFailed) + late.Count(MsgKind.JoinedRoom) == 1, "the join is answered");
+
+        Assert.Equal(0, late.Count(MsgKind.JoinedRoom));
+        RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void CallsToMadeUpMethodNamesLeaveNothingBehindOnTheClients()
+    {
+        for (int i = 0; i < 300; i++) hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Made" + i, "x"));
+        hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
+        rig.Until(() => b.Chat.Lines.Contains("3:after"), "the calls reached B");
+
+        Assert.Equal(1, RpcInvoker.CachedNames(typeof(ChatBox)));
+    }
+
+    [Fact]
+    public void AGameVersionHoldingALineBreakMeetsNoOtherVersion()
+    {
+        var odd = rig.AddRaw(gameVersion: "1\nA");
+        odd.Send(RawMsg.CreateRoom("B"));
+        rig.Until(() => odd.Count(MsgKind.JoinedRoom) == 1, "the odd version made its room");
+        var joiner = rig.AddRaw();
+        joiner.Send(RawMsg.JoinRoom("A\nB"));
+        rig.Until(() => joiner.Count(MsgKind.JoinFailed) + joiner.Count(MsgKind.JoinedRoom) == 1, "the join is answered");
+
+        Assert.Equal(0, joiner.Count(MsgKind.JoinedRoom));
+        Assert.Equal(0, odd.Count(MsgKind.PlayerEntered));
+    }
+
+    [Fact]
+    public void LobbiesOfMadeUpVersionsGoWhenTheyEmpty()
+    {
+        var visitors = Enumerable.Range(0, 20).Select(i => rig.AddRaw(gameVersion: "made-up " + i)).ToList();
+        foreach (var v in visitors) v.Send(RawMsg.JoinLobby());
+        rig.Until(() => visitors.All(v => v.Count(MsgKind.LobbyJoined) == 1), "every visitor is in its lobby");
+        Assert.Equal(20, rig.Server.LobbyCount);
+        foreach (var v in visitors) v.Dispose();
+
+        rig.Until(() => rig.Server.PeerCount == 3, "the visitors are gone");
+        Assert.Equal(0, rig.Server.LobbyCount);
+    }
+
+    [Fact]
+    public void LineBreaksInNamesForgeNoServerLogLines()
+    {
+        var forger = rig.AddRaw();
+        forger.Send(RawMsg.CreateRoom("r\r\nRoom server stopped\u0085\u2028", nick: "x\nDropped peer 1: forged"));
+        rig.Until(() => forger.Count(MsgKind.JoinedRoom) == 1, "the forger made its room");
+        forger.Send(RawMsg.LeaveRoom());
+        rig.Until(() => forger.Count(MsgKind.LeftRoom) == 1, "the forger left it");
+
+        Assert.Contains(rig.ServerLog, l => l.Contains("Dropped peer 1: forged", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.ServerLog, l => l.Any(c => char.IsControl(c) || c == '\u2028'));
     }
 
     [Fact]
@@ -130,6 +256,18 @@ public sealed class RoomServerHostileClientTests : IDisposable
         w.WriteByte((byte)ValueTag.ObjectArray);
         w.WriteUShort(1);
         w.WriteByte(tag);
+        return w.ToArray();
+    }
+
+    /// <summary>A string tag whose length says null: no client reads it, so a stored one would spoil every later join.</summary>
+    private static byte[] PropertyWithNullString(MsgKind kind)
+    {
+        var w = new WireWriter();
+        w.WriteKind(kind);
+        w.WriteUShort(1);
+        w.WriteString("k");
+        w.WriteByte((byte)ValueTag.String);
+        w.WriteString(null);
         return w.ToArray();
     }
 

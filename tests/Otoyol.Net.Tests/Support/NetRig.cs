@@ -37,9 +37,9 @@ internal sealed class NetRig : IDisposable
         return client;
     }
 
-    public RawClient AddRaw()
+    public RawClient AddRaw(string gameVersion = "1")
     {
-        var raw = new RawClient(Server.Port);
+        var raw = new RawClient(Server.Port, gameVersion);
         raws.Add(raw);
         Until(() => raw.Welcomed, "the raw client is welcomed");
         return raw;

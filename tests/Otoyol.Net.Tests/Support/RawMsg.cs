@@ -51,6 +51,13 @@ internal static class RawMsg
         return w;
     }
 
+    public static WireWriter RoomProps(NetProperties props)
+    {
+        var w = Begin(MsgKind.SetRoomProps);
+        Props(w, props);
+        return w;
+    }
+
     public static WireWriter Instantiate(string prefab, IReadOnlyList<int> viewIds, OwnershipOption option = OwnershipOption.Fixed, bool roomObject = false)
     {
         var w = Begin(MsgKind.Instantiate);
@@ -91,6 +98,14 @@ internal static class RawMsg
         w.WriteByte(1);
         w.WriteInt(viewId);
         w.WriteBlock(payload);
+        return w;
+    }
+
+    public static WireWriter RequestOwnership(int viewId, OwnershipOption claim)
+    {
+        var w = Begin(MsgKind.RequestOwnership);
+        w.WriteInt(viewId);
+        w.WriteByte((byte)claim);
         return w;
     }
 
