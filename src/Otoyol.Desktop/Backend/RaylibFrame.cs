@@ -52,10 +52,17 @@ public static class RaylibFrame
     }
 
     /// <summary>
-    /// The object's world matrix in Raylib's frame, from its world position, rotation and scale, so that a drawn point
+    /// The object's world matrix in Raylib's frame, composed through its parents, so that a drawn point
     /// lands exactly where <see cref="Transform.TransformPoint(Vector3)"/> puts it.
     /// </summary>
-    public static NMatrix Model(Transform t) => Mirror(Local(t.position, t.rotation, t.lossyScale));
+    public static NMatrix Model(Transform t) => Mirror(World(t));
+
+    // Composed level by level, so a turned child of a stretched parent is sheared just as the engine places its points.
+    private static NMatrix World(Transform t)
+    {
+        var local = Local(t.localPosition, t.localRotation, t.localScale);
+        return t.parent is null ? local : World(t.parent) * local;
+    }
 
     /// <summary>A world matrix for a point, a rotation and a scale given in the engine's frame.</summary>
     public static NMatrix Model(Vector3 position, Quaternion rotation, Vector3 scale) => Mirror(Local(position, rotation, scale));

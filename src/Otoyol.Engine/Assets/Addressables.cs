@@ -16,7 +16,7 @@ public static class Addressables
         => R.InstantiateAsync(key, parent, position, rotation);
 
     public static AsyncOperationHandle<GameObject> InstantiateAsync(string key, Transform? parent = null)
-        => R.InstantiateAsync(key, parent, Vector3.zero, Quaternion.identity);
+        => R.InstantiateAsync(key, parent, null, null);
 
     public static AsyncOperationHandle<SceneInstance> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single)
         => R.LoadScene(key, mode);

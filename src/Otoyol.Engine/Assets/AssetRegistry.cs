@@ -15,8 +15,8 @@ public sealed class AssetRegistry
     private readonly World world;
     private readonly Dictionary<string, Func<GameObject>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (GameObject Template, int Holders)> loaded = new(StringComparer.Ordinal);
-    private readonly List<(int FramesLeft, Action Complete)> pending = new();
-    private readonly Dictionary<GameObject, string> instances = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(int FramesLeft, int AskedInFrame, Action Complete)> pending = new();
+    private readonly Dictionary<GameObject, AsyncOperationHandle<GameObject>> instances = new(ReferenceEqualityComparer.Instance);
 
     internal AssetRegistry(World world) { this.world = world; }
 
@@ -73,7 +73,8 @@ public sealed class AssetRegistry
         else loaded[key] = (entry.Template, entry.Holders - 1);
     }
 
-    internal AsyncOperationHandle<GameObject> InstantiateAsync(string key, Core.Transform? parent, Mathematics.Vector3 position, Mathematics.Quaternion rotation)
+    /// <summary>Without a position the clone keeps the template's own placement, relative to <paramref name="parent"/>.</summary>
+    internal AsyncOperationHandle<GameObject> InstantiateAsync(string key, Core.Transform? parent, Mathematics.Vector3? position, Mathematics.Quaternion? rotation)
     {
         var result = new AsyncOperationHandle<GameObject>(key ?? "");
         var load = LoadTemplate(key!);
@@ -84,9 +85,17 @@ public sealed class AssetRegistry
                 result.Fail(h.OperationException?.Message ?? "load failed");
                 return;
             }
-            var clone = EngineObject.Instantiate(h.Result, position, rotation, parent);
-            instances[clone] = key!;
-            result.OnRelease = () => { load.Release(); };
+            var clone = position.HasValue
+                ? EngineObject.Instantiate(h.Result, position.Value, rotation ?? Mathematics.Quaternion.identity, parent)
+                : EngineObject.Instantiate(h.Result, parent);
+            instances[clone] = result;
+            // Releasing the instance's handle destroys the instance and lets go of its template.
+            result.OnRelease = () =>
+            {
+                instances.Remove(clone);
+                EngineObject.Destroy(clone);
+                load.Release();
+            };
             result.Succeed(clone);
         };
         return result;
@@ -94,8 +103,8 @@ public sealed class AssetRegistry
 
     internal bool ReleaseInstance(GameObject instance)
     {
-        if (!instances.Remove(instance)) return false;
-        EngineObject.Destroy(instance);
+        if (!instances.TryGetValue(instance, out var handle)) return false;
+        handle.Release();
         return true;
     }
 
@@ -110,18 +119,21 @@ public sealed class AssetRegistry
         return handle;
     }
 
-    private void Schedule(Action complete) => pending.Add((Math.Max(1, LoadFrames), complete));
+    private void Schedule(Action complete) => pending.Add((Math.Max(1, LoadFrames), world.TimeState.frameCount, complete));
 
     /// <summary>Completes the loads whose frames have passed; called at the start of each frame.</summary>
     internal void Tick()
     {
         if (pending.Count == 0) return;
         var due = new List<Action>();
-        var waiting = new List<(int FramesLeft, Action Complete)>();
-        foreach (var (left, complete) in pending)
+        var waiting = new List<(int FramesLeft, int AskedInFrame, Action Complete)>();
+        int frame = world.TimeState.frameCount;
+        foreach (var (left, asked, complete) in pending)
         {
-            if (left <= 1) due.Add(complete);
-            else waiting.Add((left - 1, complete));
+            // A load asked for earlier in this frame (a posted callback) waits for the next one.
+            if (asked >= frame) waiting.Add((left, asked, complete));
+            else if (left <= 1) due.Add(complete);
+            else waiting.Add((left - 1, asked, complete));
         }
         pending.Clear();
         pending.AddRange(waiting);

@@ -48,6 +48,13 @@ internal static class Cloner
         else
         {
             clone.sceneRef = world.Scenes.TargetSceneForNewObjects;
+            // A copy of a child made at the top level stays where the original is in the world.
+            if (source.transform.parentInternal is not null)
+            {
+                clone.transform.localPosition = source.transform.position;
+                clone.transform.localRotation = source.transform.rotation;
+                clone.transform.localScale = source.transform.lossyScale;
+            }
         }
         if (position.HasValue) clone.transform.position = position.Value;
         if (rotation.HasValue) clone.transform.rotation = rotation.Value;

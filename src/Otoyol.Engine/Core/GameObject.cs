@@ -219,13 +219,13 @@ public sealed class GameObject : EngineObject
         return result.ToArray();
     }
 
-    /// <summary>Calls <paramref name="methodName"/> on every behaviour of this object that has it.</summary>
+    /// <summary>Calls <paramref name="methodName"/> on every behaviour of this object that has it, disabled ones too; an inactive object gets no message.</summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
         bool received = false;
         foreach (var c in components.ToArray())
         {
-            if (c.destroyed || c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (c.destroyed || c is not Behaviour || !activeInHierarchy) continue;
             var method = MethodCache.Find(c.GetType(), methodName, value);
             if (method is null) continue;
             received = true;

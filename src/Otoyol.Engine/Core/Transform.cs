@@ -195,26 +195,36 @@ public sealed class Transform : Component, IEnumerable<Transform>
         MarkChanged();
     }
 
-    public Vector3 TransformPoint(Vector3 p) => position + rotation * Vector3.Scale(lossyScale, p);
+    // Points and vectors go through each level's scale and rotation in turn, so a rotated child of a
+    // non-uniformly scaled parent lands where the full matrix puts it.
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        Vector3 v = localPos + localRot * Vector3.Scale(localScl, p);
+        return parentInternal is null ? v : parentInternal.TransformPoint(v);
+    }
     public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Vector3 local = Quaternion.Inverse(rotation) * (p - position);
-        Vector3 s = lossyScale;
-        return new Vector3(SafeDiv(local.x, s.x), SafeDiv(local.y, s.y), SafeDiv(local.z, s.z));
+        Vector3 v = parentInternal is null ? p : parentInternal.InverseTransformPoint(p);
+        return Unscale(Quaternion.Inverse(localRot) * (v - localPos));
     }
 
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
     public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
-    public Vector3 TransformVector(Vector3 v) => rotation * Vector3.Scale(lossyScale, v);
+    public Vector3 TransformVector(Vector3 v)
+    {
+        Vector3 w = localRot * Vector3.Scale(localScl, v);
+        return parentInternal is null ? w : parentInternal.TransformVector(w);
+    }
 
     public Vector3 InverseTransformVector(Vector3 v)
     {
-        Vector3 local = Quaternion.Inverse(rotation) * v;
-        Vector3 s = lossyScale;
-        return new Vector3(SafeDiv(local.x, s.x), SafeDiv(local.y, s.y), SafeDiv(local.z, s.z));
+        Vector3 w = parentInternal is null ? v : parentInternal.InverseTransformVector(v);
+        return Unscale(Quaternion.Inverse(localRot) * w);
     }
+
+    private Vector3 Unscale(Vector3 v) => new(SafeDiv(v.x, localScl.x), SafeDiv(v.y, localScl.y), SafeDiv(v.z, localScl.z));
 
     public void LookAt(Transform target) => LookAt(target.position, Vector3.up);
     public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);

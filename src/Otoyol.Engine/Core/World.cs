@@ -199,7 +199,7 @@ public sealed class World : IDisposable
             if (b.isActiveAndEnabled) Lifecycle.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
     }
 
-    /// <summary>Ends the world: quit callbacks, systems shut down, unsaved settings saved.</summary>
+    /// <summary>Ends the world: quit callbacks, every object torn down (OnDisable, OnDestroy), systems shut down, unsaved settings saved.</summary>
     public void Shutdown()
     {
         if (shutDown) return;
@@ -207,6 +207,8 @@ public sealed class World : IDisposable
         using var scope = Enter();
         foreach (var b in Objects.BehavioursSnapshot())
             if (b.isActiveAndEnabled) Lifecycle.Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
+        foreach (var root in Objects.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        Objects.Compact();
         foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnShutdown(this));
         Store.SaveIfDirty();
     }

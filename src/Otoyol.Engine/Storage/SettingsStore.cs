@@ -133,11 +133,19 @@ public sealed class SettingsStore
             root[key] = v.Kind switch
             {
                 StoredKind.Int => new JsonObject { ["int"] = v.Int },
-                StoredKind.Float => new JsonObject { ["float"] = v.Float },
+                StoredKind.Float => new JsonObject { ["float"] = float.IsFinite(v.Float) ? JsonValue.Create(v.Float) : JsonValue.Create(v.Float.ToString(CultureInfo.InvariantCulture)) },
                 _ => new JsonObject { ["string"] = v.String ?? "" },
             };
         }
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    // JSON has no NaN or infinities; those are kept as their invariant names in a string.
+    private static float ReadFloat(JsonNode node)
+    {
+        if (node.GetValueKind() != JsonValueKind.String) return node.GetValue<float>();
+        float f = float.Parse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(f) ? throw new FormatException("a finite float stored as a string") : f;
     }
 
     private void Load()
@@ -163,13 +171,13 @@ public sealed class SettingsStore
                 values[key] = kind switch
                 {
                     "int" => new StoredValue(StoredKind.Int, valueNode!.GetValue<int>(), 0f, null),
-                    "float" => new StoredValue(StoredKind.Float, 0, valueNode!.GetValue<float>(), null),
+                    "float" => new StoredValue(StoredKind.Float, 0, ReadFloat(valueNode!), null),
                     "string" => new StoredValue(StoredKind.String, 0, 0f, valueNode!.GetValue<string>()),
                     _ => throw new JsonException($"entry '{key}' has the unknown type '{kind}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or ArgumentException)
         {
             values.Clear();
             string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);

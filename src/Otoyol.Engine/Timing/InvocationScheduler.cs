@@ -31,6 +31,12 @@ public sealed class InvocationScheduler
             Log.Error($"{owner.GetType().Name}: InvokeRepeating {method} needs a repeat rate above 0");
             return;
         }
+        // Deactivation cancels invocations, so an inactive object takes none, as it takes no routine.
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"{owner.GetType().Name}: {method} not invoked, its object is inactive");
+            return;
+        }
         entries.Add(new Entry { Owner = owner, Method = method, Due = world.TimeState.time + Math.Max(0f, delay), Repeat = repeat });
     }
 

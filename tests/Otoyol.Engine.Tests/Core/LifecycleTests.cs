@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
 using Xunit;
 
 namespace Otoyol.Engine.Tests.Core;
@@ -86,6 +87,24 @@ public class LifecycleTests
         Assert.Equal("t(Clone)", clone.name);
     }
 
+    [Fact]
+    public void ACopyOfAChildMadeWithoutAParentKeepsItsPlaceInTheWorld()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var parent = new GameObject("truck");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = Quaternion.Euler(0, 90, 0);
+        var lamp = parent.CreateChild("lamp");
+        lamp.transform.localPosition = new Vector3(0, 1, 2);
+
+        var copy = EngineObject.Instantiate(lamp);
+
+        Assert.Null(copy.transform.parent);
+        Assert.True((copy.transform.position - lamp.transform.position).magnitude < 1E-4f, $"copy at {copy.transform.position}");
+        Assert.Equal(90f, copy.transform.eulerAngles.y, 2);
+    }
+
     public class Holder : GameBehaviour
     {
         public Transform? inside;
@@ -118,6 +137,38 @@ public class LifecycleTests
         {
             Destroy(target);
             aliveRightAfterDestroy = target != null;
+        }
+    }
+
+    [Fact]
+    public void QuittingTearsEveryObjectDownAfterOnApplicationQuitAndSavesWhatTheyWrite()
+    {
+        var world = new World();
+        var log = new List<string>();
+        using (world.Enter())
+        {
+            var survivor = new GameObject("survivor").AddComponent<QuitRecorder>();
+            survivor.log = log;
+            EngineObject.DontDestroyOnLoad(survivor);
+        }
+        world.Step(1);
+        log.Clear();
+
+        world.Shutdown();
+
+        Assert.Equal(new[] { ":Quit", ":OnDisable", ":OnDestroy" }, log);
+        Assert.Equal(1, world.Store.GetInt("CleanQuit"));
+        Assert.False(world.Store.IsDirty);
+    }
+
+    public class QuitRecorder : Recorder
+    {
+        protected override void OnApplicationQuit() => log?.Add(":Quit");
+
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            Otoyol.Engine.Storage.Prefs.SetInt("CleanQuit", 1);
         }
     }
 
@@ -171,15 +222,20 @@ public class LifecycleTests
         Assert.Same(rb, child.GetComponentInParent<Recorder>());
     }
 
-    [Fact]
-    public void SendMessageReachesTheNamedMethodWithItsArgument()
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void SendMessageReachesTheNamedMethodWithItsArgumentOnAnActiveObject(bool enabled, bool active, bool reached)
     {
         var world = new World();
         using var scope = world.Enter();
         var go = new GameObject("truck");
         var m = go.AddComponent<MessageTarget>();
+        m.enabled = enabled;
+        go.SetActive(active);
         go.SendMessage("AttachTrailer", go, SendMessageOptions.DontRequireReceiver);
-        Assert.Same(go, m.received);
+        Assert.Equal(reached, ReferenceEquals(go, m.received));
     }
 
     public class MessageTarget : GameBehaviour

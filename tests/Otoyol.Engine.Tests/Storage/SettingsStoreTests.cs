@@ -48,10 +48,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void FloatsWithoutAJsonNumberSurviveASaveAndReload(float value)
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetFloat("Sensitivity", value);
+        store.SetInt("TruckID", 3);
+        store.Save();
+
+        var again = new SettingsStore(FilePath);
+        Assert.Equal(value, again.GetFloat("Sensitivity", 1f));
+        Assert.Equal(3, again.GetInt("TruckID"));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.damaged-*"));
+    }
+
+    [Theory]
     [InlineData("{\"TruckID\": {\"int\": 3}, \"FirstRun\": {\"in")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"TruckID\": {\"colour\": 3}}")]
+    [InlineData("{\"TruckID\": {\"int\": 3}, \"TruckID\": {\"int\": 4}}")]
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         Directory.CreateDirectory(dir);

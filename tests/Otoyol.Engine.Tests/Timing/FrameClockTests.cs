@@ -156,6 +156,17 @@ public class FrameClockTests
         world.Step(30);
         Assert.Equal(before, l.count);
         Assert.Equal(0, l.bumps);
+
+        // nor does an object that is inactive when asked
+        using (world.Enter())
+        {
+            l.gameObject.SetActive(false);
+            l.Invoke("Bump", 0.1f);
+            l.InvokeRepeating("Bump", 0.1f, 0.1f);
+            Assert.False(l.IsInvoking());
+        }
+        world.Step(30);
+        Assert.Equal(0, l.bumps);
     }
 
     public class Looper : GameBehaviour
