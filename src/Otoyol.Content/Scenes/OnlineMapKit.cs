@@ -135,9 +135,11 @@ internal static class OnlineMapKit
         box.size = new Vector3(half * 2f + 120f, 1f, half * 2f + 120f);
 
         Sky(look);
-        SpawnPoints(start, block, cells);
+        float avenueX = SpawnPoints(start, block, cells);
         Chat();
-        new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag }.transform.position = new Vector3(0f, 6f, -12f);
+        // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point.
+        var cameraObject = new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetPositionAndRotation(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f));
         var cam = Camera.main;
         if (cam != null)
         {
@@ -216,8 +218,8 @@ internal static class OnlineMapKit
         RenderSettings.fogEndDistance = look.Night ? 220f : 520f;
     }
 
-    /// <summary>Two rows of points on the main avenue, facing along it, ten metres apart.</summary>
-    private static void SpawnPoints(float start, float block, int cells)
+    /// <summary>Two rows of points on the main avenue, facing along it; returns the avenue's x.</summary>
+    private static float SpawnPoints(float start, float block, int cells)
     {
         var root = new GameObject("Spawn Points");
         float avenueX = start + (cells / 2) * block;
@@ -233,6 +235,7 @@ internal static class OnlineMapKit
         binderObject.SetActive(false);
         binderObject.AddComponent<SpawnPointsBinder>().spawnPoints = points;
         binderObject.SetActive(true);
+        return avenueX;
     }
 
     private static void Chat()
