@@ -83,7 +83,7 @@ public static class GameBootstrap
         return world;
     }
 
-    /// <summary>The platform services from the settings file, in the stored language, with the advert drawn in the window.</summary>
+    /// <summary>The platform services from the settings file, in the stored language, with the advert, the consent form and the purchase confirmation drawn in the window.</summary>
     private static void InstallServices(World world, SettingsStore store)
     {
         if (world.GetService<IAdvertService>() is null)
@@ -93,5 +93,7 @@ public static class GameBootstrap
             PlatformServices.Install(world, settings);
         }
         if (world.GetService<IAdvertPresenter>() is null) AdvertPanel.Install(world);
+        if (world.GetService<IConsentFormPresenter>() is null) ConsentPanel.Install(world);
+        if (world.GetService<IPurchasePresenter>() is null) PurchasePanel.Install(world);
     }
 }

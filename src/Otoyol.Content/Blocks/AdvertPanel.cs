@@ -23,17 +23,7 @@ public sealed class AdvertPanel : GameBehaviour, IAdvertPresenter
     public AdvertCountdown? Showing => countdown;
 
     /// <summary>Makes the panel the world's advert presenter; it survives scene loads.</summary>
-    public static AdvertPanel Install(World world)
-    {
-        using (world.Enter())
-        {
-            var go = UiKit.Canvas("AdvertPanel", SortingOrder);
-            DontDestroyOnLoad(go);
-            var panel = go.AddComponent<AdvertPanel>();
-            world.AddService<IAdvertPresenter>(panel);
-            return panel;
-        }
-    }
+    public static AdvertPanel Install(World world) => OverlayCanvas.Install<AdvertPanel, IAdvertPresenter>(world, "AdvertPanel", SortingOrder);
 
     public void Open(AdvertCountdown advert)
     {

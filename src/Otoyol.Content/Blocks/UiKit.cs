@@ -99,6 +99,17 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A dimmed screen with a centred card; the returned object is the whole panel.</summary>
+    public static (GameObject Panel, GameObject Card) Modal(GameObject root, string name, Vector2 cardSize, Color strip)
+    {
+        var panel = Fill(root, name);
+        panel.AddComponent<Image>().color = Backdrop;
+        Box(panel, "Edge", CardEdge, Centre, Vector2.zero, cardSize + new Vector2(4f, 4f), 26f);
+        var card = Box(panel, "Card", Card, Centre, Vector2.zero, cardSize, 24f);
+        Box(card.gameObject, "Strip", strip, Top, new Vector2(0f, -18f), new Vector2(cardSize.x - 120f, 8f), 4f);
+        return (panel, card.gameObject);
+    }
+
     /// <summary>Makes the label show the string table's text for <paramref name="key"/>, now and after language changes.</summary>
     public static Text Localize(Text label, string key)
     {

@@ -85,21 +85,10 @@ public static class WalletBlock
 
     // ---- panels ----
 
-    /// <summary>A dimmed screen with a centred card; the returned object is the whole panel.</summary>
-    private static (GameObject Panel, GameObject Card) Modal(GameObject root, string name, Vector2 cardSize, Color strip)
-    {
-        var panel = UiKit.Fill(root, name);
-        panel.AddComponent<Image>().color = UiKit.Backdrop;
-        UiKit.Box(panel, "Edge", UiKit.CardEdge, UiKit.Centre, Vector2.zero, cardSize + new Vector2(4f, 4f), 26f);
-        var card = UiKit.Box(panel, "Card", UiKit.Card, UiKit.Centre, Vector2.zero, cardSize, 24f);
-        UiKit.Box(card.gameObject, "Strip", strip, UiKit.Top, new Vector2(0f, -18f), new Vector2(cardSize.x - 120f, 8f), 4f);
-        return (panel, card.gameObject);
-    }
-
     private static GameObject ShortPanel(GameObject root, string name, string titleKey, string messageKey, Action<GameObject, Vector2, float> icon)
     {
         var size = new Vector2(760f, 400f);
-        var (panel, card) = Modal(root, name, size, UiKit.Danger);
+        var (panel, card) = UiKit.Modal(root, name, size, UiKit.Danger);
         icon(card, new Vector2(90f, 100f), 72f);
         var title = UiKit.Label(card, "Title", "", 44, UiKit.Ink, UiKit.TopLeft, new Vector2(170f, -56f), new Vector2(size.x - 210f, 60f),
             TextAnchor.MiddleLeft, bold: true, pivot: UiKit.TopLeft);
@@ -117,7 +106,7 @@ public static class WalletBlock
     private static void RewardPanel(GameObject root, T_Money wallet)
     {
         var size = new Vector2(820f, 480f);
-        var (panel, card) = Modal(root, "TimedMoneyRewardPanel", size, UiKit.Gold);
+        var (panel, card) = UiKit.Modal(root, "TimedMoneyRewardPanel", size, UiKit.Gold);
         UiKit.Localize(UiKit.Label(card, "Title", "", 46, UiKit.Ink, UiKit.Top, new Vector2(0f, -50f), new Vector2(size.x - 80f, 64f),
             bold: true, pivot: UiKit.Top), "wallet.timedMoney");
         UiKit.Localize(UiKit.Label(card, "Message", "", 28, UiKit.InkDim, UiKit.Top, new Vector2(0f, -120f), new Vector2(size.x - 100f, 50f),

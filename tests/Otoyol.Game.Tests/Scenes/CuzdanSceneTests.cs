@@ -24,6 +24,8 @@ public sealed class CuzdanSceneTests : IDisposable
     {
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = CuzdanScene.Name, ConsoleLog = false, Language = language });
         var runner = ScriptRunner.FromText("""
+            wait-for ConsentPanel/Dialog 5s
+            tap AcceptButton
             wait-for Canvas/Actions/WatchAdForMoney 5s
             wait 1s
             dump before.json
