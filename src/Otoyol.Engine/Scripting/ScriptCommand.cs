@@ -5,6 +5,7 @@ public enum ScriptCommand
     Wait,
     WaitFor,
     Tap,
+    TapIf,
     Type,
     KeyDown,
     KeyUp,

@@ -13,6 +13,7 @@ namespace Otoyol.Engine.Scripting;
 /// wait 1.5s | wait 30f             seconds of real time, or frames
 /// wait-for NAME [TIMEOUT]          until an active object of that name or path exists (10 s by default)
 /// tap NAME                         press and release the pointer on an interface object (or a 3-D one, through the main camera)
+/// tap-if NAME [TIMEOUT]            tap it if it shows within the time (10 s by default), else go on
 /// type NAME TEXT                   set the text of an input field
 /// key down K | key up K | hold K 2s
 /// drag X1 Y1 X2 Y2 DURATION        screen pixels from the bottom-left corner
@@ -66,6 +67,9 @@ public static class ScriptParser
             case "tap":
                 Count(w, 2, "tap NAME");
                 return new ScriptStep(line, ScriptCommand.Tap) { Target = w[1] };
+            case "tap-if":
+                if (w.Count is < 2 or > 3) throw new FormatException("tap-if NAME [TIMEOUT]");
+                return new ScriptStep(line, ScriptCommand.TapIf) { Target = w[1], Duration = w.Count == 3 ? Duration(w[2]) : new ScriptDuration(10, 0, false) };
             case "type":
                 if (w.Count < 2) throw new FormatException("type NAME TEXT");
                 return new ScriptStep(line, ScriptCommand.Type) { Target = w[1], Text = string.Join(" ", w.GetRange(2, w.Count - 2)) };

@@ -112,6 +112,26 @@ public sealed class ScriptRunner : IWorldSystem
                 }
                 return true;
 
+            case ScriptCommand.TapIf:
+                if (phase <= 1)
+                {
+                    phase = 1;
+                    var go = Find(world, step.Target);
+                    if (go is null || ScreenPoint(world, go) is not { } at)
+                        return Elapsed(step.Duration!.Value, now, frame);
+                    device.MousePosition = at;
+                    device.SetMouseButton(0, true);
+                    phase = 2;
+                    return false;
+                }
+                if (phase == 2)
+                {
+                    device.SetMouseButton(0, false);
+                    phase = 3;
+                    return false;
+                }
+                return true;
+
             case ScriptCommand.Type:
             {
                 var go = Find(world, step.Target);

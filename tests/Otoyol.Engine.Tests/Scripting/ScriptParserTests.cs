@@ -26,13 +26,16 @@ public class ScriptParserTests
             screenshot shots/a.png
             dump out.json
             quit
+            tap-if Consent/Accept 3s
             """);
         Assert.Empty(errors);
         Assert.Equal(new[]
         {
             ScriptCommand.Wait, ScriptCommand.Wait, ScriptCommand.WaitFor, ScriptCommand.WaitFor, ScriptCommand.Tap, ScriptCommand.Type,
             ScriptCommand.KeyDown, ScriptCommand.KeyUp, ScriptCommand.Hold, ScriptCommand.Drag, ScriptCommand.Screenshot, ScriptCommand.Dump, ScriptCommand.Quit,
+            ScriptCommand.TapIf,
         }, steps.Select(s => s.Command));
+        Assert.Equal(3, steps[13].Duration!.Value.Seconds);
         Assert.Equal(1.5, steps[0].Duration!.Value.Seconds);
         Assert.Equal(30, steps[1].Duration!.Value.Frames);
         Assert.Equal("Canvas/Lobby/Create Button", steps[2].Target);

@@ -54,6 +54,27 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
+    public void AnOptionalTapTapsWhatIsThereAndGoesOnWithoutWhatIsNot()
+    {
+        var world = Start();
+        var runner = ScriptRunner.FromText("""
+            wait-for Canvas/Banner/Title 2s
+            tap-if Nowhere 5f
+            tap-if GreetButton 2s
+            wait 2f
+            dump after.json
+            quit
+            """);
+        runner.BaseDirectory = dir;
+        world.AddSystem(runner);
+
+        Assert.True(world.StepUntil(() => runner.IsFinished, 300));
+        Assert.Null(runner.Failure);
+        using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "after.json")));
+        Assert.Equal(DemoPanel.GreetingText, ObjectAt(after, "Canvas/Banner/Title").GetProperty("text").GetString());
+    }
+
+    [Fact]
     public void ATapOnAMissingObjectFailsWithItsLineNumber()
     {
         var world = Start();
