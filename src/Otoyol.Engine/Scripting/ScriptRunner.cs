@@ -99,38 +99,22 @@ public sealed class ScriptRunner : IWorldSystem
                     var go = Find(world, step.Target);
                     if (go is null) return Fail(world, step, $"no active object '{step.Target}'");
                     if (ScreenPoint(world, go) is not { } at) return Fail(world, step, $"'{step.Target}' is not on the screen");
-                    device.MousePosition = at;
-                    device.SetMouseButton(0, true);
-                    phase = 1;
+                    Press(device, at);
                     return false;
                 }
-                if (phase == 1)
-                {
-                    device.SetMouseButton(0, false);
-                    phase = 2;
-                    return false;
-                }
-                return true;
+                return Release(device);
 
             case ScriptCommand.TapIf:
-                if (phase <= 1)
+                if (phase is 0 or WaitingForTarget)
                 {
-                    phase = 1;
+                    phase = WaitingForTarget;
                     var go = Find(world, step.Target);
                     if (go is null || ScreenPoint(world, go) is not { } at)
                         return Elapsed(step.Duration!.Value, now, frame);
-                    device.MousePosition = at;
-                    device.SetMouseButton(0, true);
-                    phase = 2;
+                    Press(device, at);
                     return false;
                 }
-                if (phase == 2)
-                {
-                    device.SetMouseButton(0, false);
-                    phase = 3;
-                    return false;
-                }
-                return true;
+                return Release(device);
 
             case ScriptCommand.Type:
             {
@@ -216,6 +200,25 @@ public sealed class ScriptRunner : IWorldSystem
                 return true;
         }
         return true;
+    }
+
+    private const int WaitingForTarget = -1;
+
+    /// <summary>A tap is the pointer pressed one frame and released the next.</summary>
+    private void Press(InputDevice device, Vector2 at)
+    {
+        device.MousePosition = at;
+        device.SetMouseButton(0, true);
+        phase = 1;
+    }
+
+    /// <summary>True once the pressed pointer has been released.</summary>
+    private bool Release(InputDevice device)
+    {
+        if (phase != 1) return true;
+        device.SetMouseButton(0, false);
+        phase = 2;
+        return false;
     }
 
     private bool Elapsed(ScriptDuration d, double now, int frame)
