@@ -1,3 +1,4 @@
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -15,10 +16,7 @@ public static class BaslangicScene
 
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        var cam = camera.GetComponent<Camera>()!;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.05f, 0.06f, 0.1f);
+        FlatCamera.Create(new Color(0.05f, 0.06f, 0.1f));
 
         new GameObject("StabilityManager", typeof(StabilityManager));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));

@@ -1,4 +1,5 @@
 using Otoyol.Content.Blocks;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -16,10 +17,7 @@ public static class CuzdanScene
 
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        var cam = camera.GetComponent<Camera>()!;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.07f, 0.09f, 0.14f);
+        FlatCamera.Create(new Color(0.07f, 0.09f, 0.14f));
 
         // Serves alone when the scene is started directly; beside the start-up chain's manager it removes itself.
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));

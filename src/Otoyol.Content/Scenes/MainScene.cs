@@ -1,4 +1,5 @@
 using Otoyol.Content.Blocks;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -16,10 +17,7 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        var cam = camera.GetComponent<Camera>()!;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Color.black;
+        FlatCamera.Create(Color.black);
 
         float seconds = World.Current.GetService<GameSettings>()?.Video.IntroSeconds ?? new VideoSettings().IntroSeconds;
         var intro = new GameObject("Intro Video");
