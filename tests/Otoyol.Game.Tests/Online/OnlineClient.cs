@@ -15,7 +15,7 @@ internal sealed class OnlineClient
 {
     public const int ChatViewId = 10;
 
-    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true)
+    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true, Action<string, GameObject>? dress = null)
     {
         World = new World();
         Nick = nick;
@@ -24,7 +24,13 @@ internal sealed class OnlineClient
         World.Scenes.Register(OnlineMaps.City, s => BuildMap(s, 0f), buildScene: false, addressable: true);
         World.Scenes.Register(OnlineMaps.Village, s => BuildMap(s, 500f), buildScene: false, addressable: true);
         World.Scenes.Register("giris", _ => new GameObject("forged scene"), buildScene: true, addressable: true);
-        foreach (string key in VehicleKeys.cars) World.Assets.RegisterTemplate(key, () => BuildCar(key));
+        foreach (string key in VehicleKeys.cars)
+            World.Assets.RegisterTemplate(key, () =>
+            {
+                var car = BuildCar(key);
+                dress?.Invoke(key, car);
+                return car;
+            });
         World.Assets.RegisterTemplate("Bomb", () => BuildCar("Bomb"));
         using var scope = World.Enter();
         Network.Settings.ServerHost = "127.0.0.1";
