@@ -85,49 +85,49 @@ internal static class OnlineMapKit
 
         // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
         for (int x = 0; x < cells; x++)
-        for (int z = 0; z < cells; z++)
-        {
-            var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
-            float inner = block - road;
-            Coloured(meshes, paving, centre, look.Kerb).AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
-            Coloured(meshes, paving, centre, look.Ground).AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
-            bool houses = rng.NextDouble() < look.HouseShare;
-            int perSide = houses ? 3 : 2;
-            float slot = (inner - 6f) / perSide;
-            for (int a = 0; a < perSide; a++)
-            for (int b = 0; b < perSide; b++)
+            for (int z = 0; z < cells; z++)
             {
-                if (rng.NextDouble() < 0.15) { Tree(meshes, buildings, rng, centre + Offset(a, b, slot, perSide), look); continue; }
-                var at = centre + Offset(a, b, slot, perSide);
-                float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
-                var walls = Coloured(meshes, buildings, at, look.Walls[rng.Next(look.Walls.Length)]);
-                walls.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
-                if (houses)
-                {
-                    walls.VertexColor = look.Roof;
-                    var tilt = Quaternion.Euler(0f, 0f, 28f);
-                    walls.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
-                    walls.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
-                }
-                Windows(meshes.For(glass, at), at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
+                float inner = block - road;
+                Coloured(meshes, paving, centre, look.Kerb).AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
+                Coloured(meshes, paving, centre, look.Ground).AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
+                bool houses = rng.NextDouble() < look.HouseShare;
+                int perSide = houses ? 3 : 2;
+                float slot = (inner - 6f) / perSide;
+                for (int a = 0; a < perSide; a++)
+                    for (int b = 0; b < perSide; b++)
+                    {
+                        if (rng.NextDouble() < 0.15) { Tree(meshes, buildings, rng, centre + Offset(a, b, slot, perSide), look); continue; }
+                        var at = centre + Offset(a, b, slot, perSide);
+                        float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
+                        var walls = Coloured(meshes, buildings, at, look.Walls[rng.Next(look.Walls.Length)]);
+                        walls.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                        if (houses)
+                        {
+                            walls.VertexColor = look.Roof;
+                            var tilt = Quaternion.Euler(0f, 0f, 28f);
+                            walls.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
+                            walls.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
+                        }
+                        Windows(meshes.For(glass, at), at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                    }
+                if (!houses) for (int t = 0; t < 4; t++) Tree(meshes, buildings, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
             }
-            if (!houses) for (int t = 0; t < 4; t++) Tree(meshes, buildings, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
-        }
 
         // Street lamps at the crossings; at night each carries a light, and the renderer lets the nearest shine.
         for (int i = 0; i <= cells; i++)
-        for (int j = 0; j <= cells; j++)
-        {
-            if ((i + j) % look.LampEvery != 0) continue;
-            var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
-            var post = Coloured(meshes, paving, corner, new Color(0.22f, 0.23f, 0.25f));
-            post.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
-            post.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
-            meshes.For(glow, corner).AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
-            if (look.Night) Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
-        }
+            for (int j = 0; j <= cells; j++)
+            {
+                if ((i + j) % look.LampEvery != 0) continue;
+                var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
+                var post = Coloured(meshes, paving, corner, new Color(0.22f, 0.23f, 0.25f));
+                post.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
+                post.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
+                meshes.For(glow, corner).AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
+                if (look.Night) Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
+            }
         meshes.Emit(world.transform);
 
         var ground = new GameObject("Ground Collider", typeof(BoxCollider));
