@@ -56,6 +56,9 @@ public sealed class DesktopWindow : IDisposable
         UpdateScreen(world);
     }
 
+    /// <summary>The last drawn frame's passes (no update time: the caller times the whole frame).</summary>
+    public FrameSplit LastFrame => renderer?.LastFrame ?? default;
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Before each frame: the window's size for the world, and a size the game asked for.</summary>

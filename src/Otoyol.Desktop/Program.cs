@@ -89,6 +89,7 @@ public static class Program
         var render = world.GetSystem<RenderSystem>()!;
         int frame = 0;
         var bench = options.BenchFrames is { } count ? new List<double>(count) : null;
+        var split = new List<FrameSplit>(bench?.Capacity ?? 0);
         while (!world.App.QuitRequested)
         {
             if (window is not null)
@@ -114,7 +115,13 @@ public static class Program
             {
                 // Unpaced, so the figure is the frame's own cost.
                 if (frame <= BenchSettleFrames) continue;
-                bench.Add(clock.Now - started);
+                double took = clock.Now - started;
+                bench.Add(took);
+                if (window is not null)
+                {
+                    var f = window.LastFrame;
+                    split.Add(f with { Update = Math.Max(0, took - f.ShadowPass - f.ScenePass - f.Interface - f.RasteriserWait) });
+                }
                 if (bench.Count >= options.BenchFrames) break;
                 continue;
             }
@@ -122,6 +129,7 @@ public static class Program
             pacer.Wait(FramePacer.RateFor(world.App.targetFrameRate));
         }
         if (bench is { Count: > 0 }) Console.WriteLine(BenchLine(bench, options.Width, options.Height));
+        if (split.Count > 0) Console.WriteLine(SplitLine(split));
     }
 
     /// <summary>Frames left out of a bench while the scene loads and its vehicles settle.</summary>
@@ -132,10 +140,28 @@ public static class Program
     {
         var sorted = seconds.OrderBy(s => s).ToArray();
         int n = sorted.Length;
-        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+        double median = Median(sorted);
         double p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * n) - 1, 0, n - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: {n} frames at {width}x{height}: median {median * 1000:F2} ms, 95th percentile {p95 * 1000:F2} ms");
+    }
+
+    /// <summary>The median of each part of a bench's frames: where the time went and what a frame drew.</summary>
+    public static string SplitLine(IReadOnlyList<FrameSplit> frames)
+    {
+        double Ms(Func<FrameSplit, double> part) => Median(frames.Select(part).OrderBy(v => v).ToArray()) * 1000;
+        double Count(Func<FrameSplit, int> part) => Median(frames.Select(f => (double)part(f)).OrderBy(v => v).ToArray());
+        return string.Create(CultureInfo.InvariantCulture,
+            $"split (median ms): update {Ms(f => f.Update):F2}, shadow pass {Ms(f => f.ShadowPass):F2}, scene pass {Ms(f => f.ScenePass):F2}, " +
+            $"interface {Ms(f => f.Interface):F2}, rasteriser wait {Ms(f => f.RasteriserWait):F2}; " +
+            $"per frame {Count(f => f.Draws):F0} draws, {Count(f => f.Triangles):F0} triangles " +
+            $"(shadow pass {Count(f => f.ShadowDraws):F0} draws, {Count(f => f.ShadowTriangles):F0} triangles)");
+    }
+
+    private static double Median(double[] sorted)
+    {
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 
     private static int Fail(string message)

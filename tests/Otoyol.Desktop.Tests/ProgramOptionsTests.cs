@@ -55,4 +55,18 @@ public class ProgramOptionsTests
         var seconds = System.Linq.Enumerable.Range(1, 20).Select(i => i / 1000.0).Reverse().ToArray();
         Assert.Equal("bench: 20 frames at 1280x720: median 10.50 ms, 95th percentile 19.00 ms", Program.BenchLine(seconds, 1280, 720));
     }
+
+    [Fact]
+    public void ABenchSplitsTheFrameIntoItsPartsByTheirMedians()
+    {
+        // Three frames; each part's median is the middle frame's, whatever order the frames came in.
+        var frames = new[]
+        {
+            new FrameSplit(0.003, 0.002, 0.010, 0.001, 0.006, 300, 90_000, 40, 20_000),
+            new FrameSplit(0.001, 0.001, 0.008, 0.003, 0.004, 100, 70_000, 20, 10_000),
+            new FrameSplit(0.002, 0.004, 0.009, 0.002, 0.005, 200, 80_000, 30, 15_000),
+        };
+        Assert.Equal("split (median ms): update 2.00, shadow pass 2.00, scene pass 9.00, interface 2.00, rasteriser wait 5.00; "
+            + "per frame 200 draws, 80000 triangles (shadow pass 30 draws, 15000 triangles)", Program.SplitLine(frames));
+    }
 }

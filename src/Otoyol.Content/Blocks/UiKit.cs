@@ -1,7 +1,7 @@
 using System;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
-using Otoyol.Content.Looks;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 

@@ -74,56 +74,56 @@ internal static class OnlineMapKit
 
         // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
         for (int x = 0; x < cells; x++)
-        for (int z = 0; z < cells; z++)
-        {
-            var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
-            float inner = block - road;
-            solid.VertexColor = look.Kerb;
-            solid.AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
-            solid.VertexColor = look.Ground;
-            solid.AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
-            bool houses = rng.NextDouble() < look.HouseShare;
-            int perSide = houses ? 3 : 2;
-            float slot = (inner - 6f) / perSide;
-            for (int a = 0; a < perSide; a++)
-            for (int b = 0; b < perSide; b++)
+            for (int z = 0; z < cells; z++)
             {
-                if (rng.NextDouble() < 0.15) { Tree(solid, rng, centre + Offset(a, b, slot, perSide), look); continue; }
-                var at = centre + Offset(a, b, slot, perSide);
-                float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
-                solid.VertexColor = look.Walls[rng.Next(look.Walls.Length)];
-                solid.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
-                if (houses)
-                {
-                    solid.VertexColor = look.Roof;
-                    var tilt = Quaternion.Euler(0f, 0f, 28f);
-                    solid.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
-                    solid.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
-                }
-                Windows(windows, rng, at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
+                float inner = block - road;
+                solid.VertexColor = look.Kerb;
+                solid.AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
+                solid.VertexColor = look.Ground;
+                solid.AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
+                bool houses = rng.NextDouble() < look.HouseShare;
+                int perSide = houses ? 3 : 2;
+                float slot = (inner - 6f) / perSide;
+                for (int a = 0; a < perSide; a++)
+                    for (int b = 0; b < perSide; b++)
+                    {
+                        if (rng.NextDouble() < 0.15) { Tree(solid, rng, centre + Offset(a, b, slot, perSide), look); continue; }
+                        var at = centre + Offset(a, b, slot, perSide);
+                        float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
+                        solid.VertexColor = look.Walls[rng.Next(look.Walls.Length)];
+                        solid.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                        if (houses)
+                        {
+                            solid.VertexColor = look.Roof;
+                            var tilt = Quaternion.Euler(0f, 0f, 28f);
+                            solid.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
+                            solid.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
+                        }
+                        Windows(windows, rng, at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                    }
+                if (!houses) for (int t = 0; t < 4; t++) Tree(solid, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
             }
-            if (!houses) for (int t = 0; t < 4; t++) Tree(solid, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
-        }
 
         // Street lamps at the crossings; the ones near the spawn avenue carry real lights at night.
         int lights = 0;
         for (int i = 0; i <= cells; i++)
-        for (int j = 0; j <= cells; j++)
-        {
-            if ((i + j) % look.LampEvery != 0) continue;
-            var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
-            solid.VertexColor = new Color(0.22f, 0.23f, 0.25f);
-            solid.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
-            solid.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
-            lit.AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
-            if (look.Night && lights < look.LampLights && MathF.Abs(corner.z) < block * 1.6f)
+            for (int j = 0; j <= cells; j++)
             {
-                Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
-                lights++;
+                if ((i + j) % look.LampEvery != 0) continue;
+                var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
+                solid.VertexColor = new Color(0.22f, 0.23f, 0.25f);
+                solid.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
+                solid.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
+                lit.AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
+                if (look.Night && lights < look.LampLights && MathF.Abs(corner.z) < block * 1.6f)
+                {
+                    Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
+                    lights++;
+                }
             }
-        }
 
         Primitives.CreateMesh("Scenery Mesh", solid.ToMesh("Scenery"), world.transform, paint);
         Primitives.CreateMesh("Lamp Heads", lit.ToMesh("Lamp Heads"), world.transform, glow);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Linq;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Logging;
@@ -56,6 +57,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Separate mesh draws in the last frame, for measuring.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The last frame's passes and what they drew; the update is left to the caller, who times the whole frame.</summary>
+    public FrameSplit LastFrame { get; private set; }
+
+    private int triangles, shadowDraws, shadowTriangles;
+
     public void Load()
     {
         textures.Init();
@@ -74,6 +80,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var quality = QualitySettings.Of(world);
         var registry = RenderRegistry.Of(world);
         DrawCalls = 0;
+        triangles = 0;
+        long started = Stopwatch.GetTimestamp();
         if (++frames % 300 == 0)
         {
             meshes.Purge();
@@ -96,6 +104,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             shadow ??= new ShadowMap(size);
             lightVP = shadow.Render(this, registry, main!, sun!, quality.EffectiveShadowDistance);
         }
+        shadowDraws = DrawCalls;
+        shadowTriangles = triangles;
+        long shadowDone = Stopwatch.GetTimestamp();
 
         foreach (var cam in cameras.Where(c => c.targetTexture is not null))
         {
@@ -131,11 +142,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib.ClearBackground(new Color(24, 28, 36, 255));
         }
+        long sceneDone = Stopwatch.GetTimestamp();
 
         if (world.GetSystem<UISystem>()?.DrawList is { } ui) painter.Paint(ui, h);
         if (screenshotPath is not null) Capture(screenshotPath);
+        Rlgl.DrawRenderBatchActive();
+        long interfaceDone = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long swapped = Stopwatch.GetTimestamp();
+        LastFrame = new FrameSplit(0,
+            Seconds(shadowDone - started), Seconds(sceneDone - shadowDone), Seconds(interfaceDone - sceneDone), Seconds(swapped - interfaceDone),
+            DrawCalls, triangles, shadowDraws, shadowTriangles);
     }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 
     private static void Capture(string path)
     {
@@ -375,6 +395,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib.DrawMesh(part, lit.Material, model);
             DrawCalls++;
+            triangles += part.TriangleCount;
         }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -386,6 +407,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib.DrawMesh(part, lit.DepthMaterial, model);
             DrawCalls++;
+            triangles += part.TriangleCount;
         }
     }
 
