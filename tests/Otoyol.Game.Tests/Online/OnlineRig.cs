@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Linq;
 using System.Threading;
+using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 using Otoyol.Net.Server;
 
@@ -28,9 +29,11 @@ internal sealed class OnlineRig : IDisposable
     /// A client started in its start scene and taken to the garage, waiting until it is in the lobby;
     /// <paramref name="dress"/> adds to each vehicle template what a test needs on it.
     /// </summary>
-    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, Action<string, GameObject>? dress = null)
+    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
+        Action<string, GameObject>? dress = null)
     {
         var c = new OnlineClient(Server.Port, nick, truckId, storeName, dress);
+        if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
         c.World.Step(2);

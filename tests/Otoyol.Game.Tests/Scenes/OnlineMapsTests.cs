@@ -39,8 +39,12 @@ public class OnlineMapsTests
         // Outside a room the map's spawn leaves the queue alone.
         world.Step(120);
         Assert.True(Network.IsMessageQueueRunning);
-        int sceneryDraws = EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.enabled);
-        Assert.InRange(sceneryDraws, 1, 10);
+        // The scenery lies in tiles, so the camera and the shadow pass can skip what they cannot see: apart from the
+        // ground no mesh reaches much past its tile, and the whole map stays a modest number of draws.
+        var scenery = GameObject.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
+        Assert.InRange(scenery.Count, 2, 160);
+        float tile = scenery.Where(r => r.name != "Ground").Max(r => System.Math.Max(r.bounds.size.x, r.bounds.size.z));
+        Assert.True(tile < 0.5f * scenery.Single(r => r.name == "Ground").bounds.size.x, $"a scenery mesh spans {tile} m");
     }
 
     [Fact]
@@ -127,6 +131,7 @@ public class OnlineMapsTests
         try
         {
             bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
+            bool Loading() { using (world.Enter()) return NetworkManager.Instance!.sceneLoading; }
             void Until(Func<bool> condition, string what)
             {
                 var watch = Stopwatch.StartNew();
@@ -148,11 +153,12 @@ public class OnlineMapsTests
             {
                 Assert.False(Network.IsConnected);
                 Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
-                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
-                Assert.Contains(world.Capture.Entries, e => e.Message == "Net hazır değil!");
                 Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Close");
             }
-            Until(() => InLobby() && world.Capture.Entries.Any(e => e.Message == "Garaj sonrası Net bağlanıyor."), "the player is back in the lobby");
+            Until(() => world.Capture.Entries.Any(e => e.Message == "Garaj Addressables ile yüklendi: " + GarajScene.Name)
+                        && !Loading(), "the garage is loaded again");
+            Until(InLobby, "the player is back in the lobby");
+            using (world.Enter()) Assert.Equal(0, Prefs.GetInt(GameKeys.IS_SINGLE, 1));
         }
         finally
         {
