@@ -35,10 +35,11 @@ internal sealed class WorldTextPainter
             var size = Raylib.MeasureTextEx(font, t.text, AtlasSize, 0f);
             float k = t.characterSize / AtlasSize;
             // Pixels run right and down from the top-left corner; the object's plane runs right and up from its centre.
+            // The batch's own depth, which 2-D drawing puts in z, is dropped.
             var local = new NMatrix(
                 k, 0f, 0f, -size.X * 0.5f * k,
                 0f, -k, 0f, size.Y * 0.5f * k,
-                0f, 0f, 1f, 0f,
+                0f, 0f, 0f, 0f,
                 0f, 0f, 0f, 1f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(RaylibFrame.Model(t.transform) * local);
