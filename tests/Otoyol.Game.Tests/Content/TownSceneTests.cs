@@ -1,7 +1,7 @@
 using System.Linq;
 using Otoyol.Content;
-using Otoyol.Engine;
 using Otoyol.Content.Blocks;
+using Otoyol.Engine;
 using Otoyol.Engine.Input;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
