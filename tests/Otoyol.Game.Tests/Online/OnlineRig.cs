@@ -25,9 +25,10 @@ internal sealed class OnlineRig : IDisposable
     public RoomServer Server { get; }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
-    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true)
+    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true,
+        Action<GameObject>? carExtras = null, Action? mapExtras = null)
     {
-        var c = new OnlineClient(Server.Port, nick, truckId, storeName);
+        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
         c.World.Step(2);
