@@ -21,8 +21,6 @@ namespace Otoyol.Net.Client;
 /// </summary>
 internal sealed class NetClient : IWorldSystem, INetEventListener
 {
-    private static readonly WorldLocal<NetClient?> Slot = new(() => null);
-
     private readonly World world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly WireWriter w = new(1024);
@@ -51,21 +49,7 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
     }
 
     /// <summary>The client of the current world, made on first use.</summary>
-    public static NetClient Current
-    {
-        get
-        {
-            var c = Slot.Value;
-            if (c == null)
-            {
-                var world = World.Current;
-                c = new NetClient(world);
-                Slot.Value = c;
-                world.AddSystem(c);
-            }
-            return c;
-        }
-    }
+    public static NetClient Current => World.Current.GetOrAddSystem(w => new NetClient(w));
 
     public static NetClient For(NetView view) => view.client ?? Current;
 
@@ -89,6 +73,7 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
     public bool InLobby { get; private set; }
 
     public bool IsConnected => state is ClientState.Connected or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
+    public bool IsConnecting => state == ClientState.Connecting;
     public bool IsConnectedAndReady => state is ClientState.Connected or ClientState.InRoom;
     public bool InRoom => state is ClientState.InRoom or ClientState.Leaving && Room != null;
     public bool IsMasterClient => InRoom && MasterActor == LocalPlayer.ActorNumber;
