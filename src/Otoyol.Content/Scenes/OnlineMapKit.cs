@@ -5,6 +5,7 @@ using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Online;
+using Otoyol.Game.Vehicle;
 using Otoyol.Net;
 using Random = System.Random;
 
@@ -125,6 +126,8 @@ internal static class OnlineMapKit
                 }
             }
 
+        float edge = Barrier(solid, world.transform, cells * block / 2f + road / 2f + 4f);
+
         Primitives.CreateMesh("Scenery Mesh", solid.ToMesh("Scenery"), world.transform, paint);
         Primitives.CreateMesh("Lamp Heads", lit.ToMesh("Lamp Heads"), world.transform, glow);
         Primitives.CreateMesh("Windows", windows.ToMesh("Windows"), world.transform, glass);
@@ -136,6 +139,11 @@ internal static class OnlineMapKit
 
         Sky(look);
         float avenueX = SpawnPoints(start, block, cells);
+        var rescue = new GameObject("RescuePoint");
+        rescue.transform.position = new Vector3(avenueX + 3f, 0.8f, -72f);
+        var guard = new GameObject("Map Edge Guard").AddComponent<MapEdgeGuard>();
+        guard.halfSize = edge + 10f;
+        guard.rescuePoint = rescue.transform;
         Chat();
         // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point.
         var cameraObject = new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag };
@@ -154,6 +162,28 @@ internal static class OnlineMapKit
         hud.BindPedals();
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
+    }
+
+    /// <summary>A concrete wall round the map with its inner face <paramref name="line"/> from the centre; returns that line.</summary>
+    private static float Barrier(MeshBuilder solid, Transform parent, float line)
+    {
+        const float height = 1.8f, thickness = 2f;
+        float length = (line + thickness) * 2f;
+        solid.VertexColor = new Color(0.7f, 0.69f, 0.66f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var alongZ = (new Vector3(side * (line + thickness / 2f), height / 2f, 0f), new Vector3(thickness, height, length));
+            var alongX = (new Vector3(0f, height / 2f, side * (line + thickness / 2f)), new Vector3(length, height, thickness));
+            foreach (var (centre, size) in new[] { alongZ, alongX })
+            {
+                solid.AddBox(centre, size);
+                var wall = new GameObject("Barrier Collider", typeof(BoxCollider));
+                wall.transform.SetParent(parent, false);
+                wall.transform.position = centre;
+                wall.GetComponent<BoxCollider>()!.size = size;
+            }
+        }
+        return line;
     }
 
     private static Vector3 Offset(int a, int b, float slot, int perSide)
