@@ -21,6 +21,7 @@ public sealed class World : IDisposable
 
     private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, IWorldSystem> systemsByType = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly ManualClock? manualClock;
@@ -105,13 +106,40 @@ public sealed class World : IDisposable
     public T RequireService<T>() where T : class
         => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
 
+    // ---- systems: the one registry through which a world's engine work is found ----
+
+    /// <summary>Adds a system. Systems run in ascending order, those of one order in the order they were added.</summary>
     public void AddSystem(IWorldSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+    /// <summary>The world's system of type <typeparamref name="T"/> (or one derived from it), or null.</summary>
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var known)) return (T)known;
+        foreach (var s in systems)
+        {
+            if (s is not T found) continue;
+            systemsByType[typeof(T)] = found;
+            return found;
+        }
+        return null;
+    }
+
+    /// <summary>The world's system of type <typeparamref name="T"/>, made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        if (GetSystem<T>() is { } existing) return existing;
+        var system = create(this);
+        AddSystem(system);
+        return system;
+    }
+
+    /// <inheritdoc cref="GetOrAddSystem{T}(Func{World, T})"/>
+    public T GetOrAddSystem<T>() where T : class, IWorldSystem, new() => GetOrAddSystem(_ => new T());
     public IReadOnlyList<IWorldSystem> Systems => systems;
 
     /// <summary>Queues work for the main thread; safe to call from any thread. It runs at the start of the next frame.</summary>
