@@ -7,10 +7,10 @@ namespace Otoyol.Game.Tests.Customization;
 public class PartSyncTests
 {
     // The minibus carries a light bar component that never starts, so its owner never publishes "CAKAR".
-    private static void Dress(string key, GameObject car)
+    private static void Dress(GameObject car)
     {
         PartRig.Dress(car);
-        if (key == "Transitminibus") car.GetComponent<T_Cakar>()!.enabled = false;
+        if (car.name == "Transitminibus") car.GetComponent<T_Cakar>()!.enabled = false;
     }
 
     private static GameObject CarOf(OnlineClient where, OnlineClient owner) => where.Vehicles[owner.Actor].gameObject;
@@ -23,8 +23,8 @@ public class PartSyncTests
     public void CopiesShowTheOwnersPartsAndFollowOnlyHisWellFormedChanges()
     {
         using var rig = new OnlineRig();
-        var host = rig.Add("Host", truckId: 1, dress: Dress);
-        var guest = rig.Add("Guest", truckId: 0, dress: Dress);
+        var host = rig.Add("Host", truckId: 1, carExtras: Dress);
+        var guest = rig.Add("Guest", truckId: 0, carExtras: Dress);
         host.Do(() =>
         {
             Prefs.SetInt("12BodykitID", 7);
