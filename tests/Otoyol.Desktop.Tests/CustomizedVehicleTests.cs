@@ -24,7 +24,8 @@ public sealed class CustomizedVehicleTests : IDisposable
             }
             """);
         File.WriteAllText(Path.Combine(dir, "play.txt"), """
-            wait 1s
+            wait-for "Corolla(Clone)/FrontPlate" 20s
+            wait 3f
             dump out/state.json
             """);
         var r = GameProcess.Run(dir, window: false, "--headless", "--scene", "garaj", "--script", "play.txt", "--data-dir", Path.Combine(dir, "data"));
