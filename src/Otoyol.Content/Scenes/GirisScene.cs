@@ -97,17 +97,8 @@ public static class GirisScene
                 float z = 8f + i * 22f;
                 Primitives.Create(PrimitiveType.Cylinder, "Lamp Pole", pole, root, new Vector3(side * 4.8f, 3f, z), Vector3.zero, new Vector3(0.14f, 3f, 0.14f));
                 Primitives.Create(PrimitiveType.Cube, "Lamp Arm", pole, root, new Vector3(side * 4.2f, 5.95f, z), Vector3.zero, new Vector3(1.3f, 0.1f, 0.12f));
+                // The heads only glow: a real lamp would cost every pixel of the menu and adds little at dusk.
                 Primitives.Create(PrimitiveType.Cube, "Lamp Head", bulb, root, new Vector3(side * 3.6f, 5.85f, z), Vector3.zero, new Vector3(0.5f, 0.08f, 0.25f));
-                if (i < 4)
-                {
-                    var lamp = new GameObject("Lamp Light", typeof(Light));
-                    lamp.transform.SetParent(root, false);
-                    lamp.transform.localPosition = new Vector3(side * 3.6f, 5.5f, z);
-                    var light = lamp.GetComponent<Light>()!;
-                    light.color = new Color(1f, 0.8f, 0.55f);
-                    light.intensity = 1.4f;
-                    light.range = 12f;
-                }
                 float h = 8f + (i * 7 % 5) * 3f;
                 Primitives.Create(PrimitiveType.Cube, "Building", wall, root, new Vector3(side * 14f, h / 2f, z + 6f), Vector3.zero, new Vector3(10f, h, 14f));
                 for (int f = 1; f < h / 3f; f++)
