@@ -111,7 +111,7 @@ public sealed class DemoSceneTests : IDisposable
     public void TheLanguageOptionIsStoredAndTheSettingsFileIsInTheDataFolder()
     {
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false, Language = "tr" });
-        Assert.Equal(0, world.Store.GetInt(GameBootstrap.LanguageKey, 1));
+        Assert.Equal(0, world.Store.GetInt(Otoyol.Game.Common.GameKeys.LANGUAGE, 1));
         Assert.True(File.Exists(Path.Combine(dir, GameBootstrap.SettingsFileName)));
         Assert.Contains(DemoScene.Name, GameBootstrap.SceneNames());
     }
