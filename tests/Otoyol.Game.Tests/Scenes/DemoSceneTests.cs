@@ -85,7 +85,7 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.Equal(1, runner.ExitCode);
         Assert.Equal("Script line 3: no active object 'Nowhere'", runner.Failure);
-        using (world.Enter()) Assert.True(world.Capture.Contains(runner.Failure!));
+        world.Do(() => Assert.True(world.Capture.Contains(runner.Failure!)));
     }
 
     [Fact]
