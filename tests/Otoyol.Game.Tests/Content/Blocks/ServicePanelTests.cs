@@ -2,7 +2,7 @@ using System.IO;
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.UI;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Blocks;
 
 public class ServicePanelTests
 {

@@ -5,7 +5,7 @@ using Otoyol.Game.Common;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Templates;
 
 public class VehicleTemplateTests
 {

@@ -10,7 +10,7 @@ using Otoyol.Engine.Scripting;
 using Otoyol.Engine.UI;
 using Xunit;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public sealed class DemoSceneTests : IDisposable
 {
