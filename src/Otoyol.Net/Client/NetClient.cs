@@ -73,6 +73,7 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
     public bool InLobby { get; private set; }
 
     public bool IsConnected => state is ClientState.Connected or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
+    public bool IsConnecting => state == ClientState.Connecting;
     public bool IsConnectedAndReady => state is ClientState.Connected or ClientState.InRoom;
     public bool InRoom => state is ClientState.InRoom or ClientState.Leaving && Room != null;
     public bool IsMasterClient => InRoom && MasterActor == LocalPlayer.ActorNumber;
