@@ -26,9 +26,10 @@ internal sealed class OnlineRig : IDisposable
     public RoomServer Server { get; }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
-    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false)
+    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
+        Action<GameObject>? carExtras = null, Action? mapExtras = null)
     {
-        var c = new OnlineClient(Server.Port, nick, truckId, storeName);
+        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
         if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
