@@ -6,7 +6,7 @@ using Otoyol.Game.Customization;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Templates;
 
 public class VehicleTemplateTests
 {
