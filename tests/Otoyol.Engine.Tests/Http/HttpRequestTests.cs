@@ -28,7 +28,7 @@ public sealed class HttpRequestTests : IDisposable
 
     private HttpRequest Send(HttpRequest request)
     {
-        using (world.Enter()) request.Send();
+        world.Do(() => request.Send());
         Assert.True(ServiceTestKit.StepUntil(world, () => request.isDone), "the request never finished");
         return request;
     }

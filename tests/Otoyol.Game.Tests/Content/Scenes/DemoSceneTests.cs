@@ -10,7 +10,7 @@ using Otoyol.Engine.Scripting;
 using Otoyol.Engine.UI;
 using Xunit;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public sealed class DemoSceneTests : IDisposable
 {
@@ -85,7 +85,7 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.Equal(1, runner.ExitCode);
         Assert.Equal("Script line 3: no active object 'Nowhere'", runner.Failure);
-        using (world.Enter()) Assert.True(world.Capture.Contains(runner.Failure!));
+        world.Do(() => Assert.True(world.Capture.Contains(runner.Failure!)));
     }
 
     [Fact]
