@@ -18,8 +18,6 @@ namespace Otoyol.Net.Client;
 /// </summary>
 internal sealed partial class NetClient : IWorldSystem, INetEventListener
 {
-    private static readonly WorldLocal<NetClient?> Slot = new(() => null);
-
     private readonly World world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly WireWriter w = new(1024);
@@ -48,21 +46,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     }
 
     /// <summary>The client of the current world, made on first use.</summary>
-    public static NetClient Current
-    {
-        get
-        {
-            var c = Slot.Value;
-            if (c == null)
-            {
-                var world = World.Current;
-                c = new NetClient(world);
-                Slot.Value = c;
-                world.AddSystem(c);
-            }
-            return c;
-        }
-    }
+    public static NetClient Current => World.Current.GetOrAddSystem(w => new NetClient(w));
 
     public static NetClient For(NetView view) => view.client ?? Current;
 

@@ -26,9 +26,10 @@ internal sealed class OnlineRig : IDisposable
     public RoomServer Server { get; }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
-    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false)
+    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
+        Action<GameObject>? carExtras = null, Action? mapExtras = null)
     {
-        var c = new OnlineClient(Server.Port, nick, truckId, storeName);
+        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
         if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
@@ -91,14 +92,16 @@ internal sealed class OnlineRig : IDisposable
             members[0].Bridge!.CreateRoom();
         });
         Until(() => members[0].InRoom, members[0].Nick + " created " + name);
-        for (int i = 1; i < members.Length; i++)
-        {
-            var m = members[i];
-            Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
-            m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
-            Until(() => m.InRoom, m.Nick + " joined " + name);
-        }
+        for (int i = 1; i < members.Length; i++) Join(name, members[i]);
         UntilSpawned(members);
+    }
+
+    /// <summary>The client joins the room from its room list.</summary>
+    public void Join(string name, OnlineClient m)
+    {
+        Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
+        m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
+        Until(() => m.InRoom, m.Nick + " joined " + name);
     }
 
     public void Dispose()
