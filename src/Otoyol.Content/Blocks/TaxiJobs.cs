@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Otoyol.Content.Looks;
 using Otoyol.Content.Scenes;
 using Otoyol.Content.Templates.People;
 using Otoyol.Engine.Core;
@@ -81,7 +82,7 @@ public static class TaxiJobs
     private static void OfferPanel(GameObject canvas, MissionManager manager)
     {
         var size = new Vector2(520f, 270f);
-        var (panel, card) = UiKit.Modal(canvas, "PickupPanel", size, UiKit.Accent);
+        var (panel, card) = UiKit.Modal(canvas, "PickupPanel", size, GamePalette.Amber);
         UiKit.Localize(UiKit.Label(card, "Title", UiStyles.Title, UiPlace.At(UiAnchor.Top, 0f, -35f, size.x - 53f, 43f)), "jobs.offer.title");
         UiKit.Localize(UiKit.Label(card, "Message", UiStyles.Muted, UiPlace.At(UiAnchor.Top, 0f, -90f, size.x - 80f, 60f)), "jobs.offer.message");
         Answer(card, "DeclineButton", "jobs.offer.decline", UiStyles.Dismiss, -1, manager.ClosePickupPanel);
@@ -93,7 +94,7 @@ public static class TaxiJobs
     private static void PayPanel(GameObject canvas, MissionManager manager)
     {
         var size = new Vector2(600f, 310f);
-        var (panel, card) = UiKit.Modal(canvas, "DropRewardPanel", size, UiKit.Gold);
+        var (panel, card) = UiKit.Modal(canvas, "DropRewardPanel", size, GamePalette.Gold);
         UiKit.Localize(UiKit.Label(card, "Title", UiStyles.Title, UiPlace.At(UiAnchor.Top, 0f, -35f, size.x - 53f, 43f)), "jobs.pay.title");
         manager.dropRewardText = UiKit.Label(card, "Message", UiStyles.Body, UiPlace.At(UiAnchor.Top, 0f, -88f, size.x - 70f, 110f));
         Answer(card, "TakePayButton", "jobs.pay.take", UiStyles.Go, -1, manager.TakeNormalReward);
@@ -111,7 +112,7 @@ public static class TaxiJobs
     /// <summary>A chip at the top between the corner buttons: the arrow on the left, the distance beside it.</summary>
     private static MissionNavigationUI Navigation(GameObject canvas)
     {
-        var chip = UiKit.Box(canvas, "Navigation", UiKit.Chip, UiPlace.At(UiAnchor.Top, 0f, -18f, 200f, 60f), 30f).gameObject;
+        var chip = UiKit.Box(canvas, "Navigation", GamePalette.Chip, UiPlace.At(UiAnchor.Top, 0f, -18f, 200f, 60f), 30f).gameObject;
         var nav = chip.AddComponent<MissionNavigationUI>();
         var arrow = UiKit.Rect(chip, "Arrow", UiPlace.Centred(UiAnchor.Left, 36f, 0f, 44f, 44f));
         var colour = new Color(0.2f, 0.95f, 0.45f);

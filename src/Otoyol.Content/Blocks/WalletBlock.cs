@@ -49,10 +49,10 @@ public static class WalletBlock
     /// </summary>
     public static T_Money PlaceOnRoad()
     {
-        var canvas = UiKit.WideCanvas("WalletHud", 15);
+        var canvas = UiKit.Canvas("WalletHud", 15);
         var wallet = Place(canvas);
         var bar = canvas.transform.Find("Wallet/Balances")!.gameObject.GetComponent<RectTransform>()!;
-        bar.anchoredPosition += new Vector2(0f, -112f);
+        bar.anchoredPosition += new Vector2(0f, -75f);
         return wallet;
     }
 
