@@ -35,6 +35,8 @@ public static class LobbyBlock
         UiKit.Localize(UiKit.Label(root, "Title", "", Style.titleSize, UiKit.Ink, UiKit.TopLeft, new Vector2(60f, -70f), new Vector2(600f, 80f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f)),
             "online.title");
         var close = Button(root, "Close", "✕", Slate, UiKit.TopRight, new Vector2(-70f, -70f), new Vector2(84f, 84f), 40);
+        var status = UiKit.Label(root, "Status", "", Style.fontSize - 2, UiKit.InkDim, UiKit.TopRight, new Vector2(-130f, -70f), new Vector2(760f, 60f), TextAnchor.MiddleRight, false, new Vector2(1f, 0.5f));
+        status.gameObject.AddComponent<LobbyStatusLine>().label = status;
 
         // Left column: who I am and the room I make.
         var form = UiKit.Rect(root, "Room Form", UiKit.TopLeft, new Vector2(60f, -150f), new Vector2(620f, 700f), new Vector2(0f, 1f));

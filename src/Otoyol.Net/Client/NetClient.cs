@@ -115,6 +115,7 @@ internal sealed class NetClient : IWorldSystem, INetEventListener
             EmbeddedServer.Ensure(port, world.Logger);
             host = "127.0.0.1";
         }
+        LibraryLog.Install();
         var m = new NetManager(this)
         {
             ChannelsCount = RoomServer.ChannelCount,
