@@ -22,6 +22,9 @@ public sealed class World : IDisposable
     private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<Type, IWorldSystem> systemsByType = new();
+    private IWorldSystem[]? systemSnapshot;
+
+    private enum SystemCall { FrameStart, FixedStep, AfterUpdate, FrameEnd }
     private readonly Dictionary<Type, object> services = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly ManualClock? manualClock;
@@ -114,6 +117,7 @@ public sealed class World : IDisposable
         int at = systems.Count;
         while (at > 0 && systems[at - 1].Order > system.Order) at--;
         systems.Insert(at, system);
+        systemSnapshot = null;
     }
 
     /// <summary>The world's system of type <typeparamref name="T"/> (or one derived from it), or null.</summary>
@@ -181,7 +185,7 @@ public sealed class World : IDisposable
 
         while (posted.TryDequeue(out var action)) Guard("posted action", action);
         Assets.Tick();
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameStart(this));
+        RunSystems(SystemCall.FrameStart);
 
         Lifecycle.RunPendingStarts();
         while (TimeState.TakeFixedStep())
@@ -190,8 +194,8 @@ public sealed class World : IDisposable
             try
             {
                 foreach (var b in Objects.BehavioursSnapshot())
-                    if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "FixedUpdate", b.FixedUpdate);
-                foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFixedStep(this, TimeState.fixedDeltaTime));
+                    if (b.startCalled && b.isActiveAndEnabled) Lifecycle.FixedUpdate(b);
+                RunSystems(SystemCall.FixedStep);
                 Routines.TickFixed();
             }
             finally
@@ -203,16 +207,16 @@ public sealed class World : IDisposable
 
         Lifecycle.RunPendingStarts();
         foreach (var b in Objects.BehavioursSnapshot())
-            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "Update", b.Update);
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Update(b);
 
         Routines.TickFrame();
         Invocations.Tick();
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnAfterUpdate(this));
+        RunSystems(SystemCall.AfterUpdate);
 
         foreach (var b in Objects.BehavioursSnapshot())
-            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "LateUpdate", b.LateUpdate);
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.LateUpdate(b);
 
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameEnd(this));
+        RunSystems(SystemCall.FrameEnd);
         Routines.TickEndOfFrame();
         Lifecycle.ProcessDestroys();
         Scenes.Tick();
@@ -242,6 +246,28 @@ public sealed class World : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    /// <summary>One phase of every system, from a copy made when the systems last changed, with no delegate per call.</summary>
+    private void RunSystems(SystemCall call)
+    {
+        foreach (var s in systemSnapshot ??= systems.ToArray())
+        {
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.FrameStart: s.OnFrameStart(this); break;
+                    case SystemCall.FixedStep: s.OnFixedStep(this, TimeState.fixedDeltaTime); break;
+                    case SystemCall.AfterUpdate: s.OnAfterUpdate(this); break;
+                    case SystemCall.FrameEnd: s.OnFrameEnd(this); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name}: {e}");
+            }
+        }
+    }
 
     private void Guard(string what, Action action)
     {
