@@ -11,7 +11,7 @@ using Otoyol.Game.Startup;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public class TownSceneTests
 {
