@@ -27,9 +27,11 @@ internal sealed class OnlineRig : IDisposable
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
     public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
-        Action<GameObject>? carExtras = null, Action? mapExtras = null)
+        Action<GameObject>? carExtras = null, Action? mapExtras = null, bool builtInServer = false)
     {
         var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
+        // No address set: the game's own server on 127.0.0.1 at that port, the one found there until this one starts it.
+        if (builtInServer) c.Do(() => Network.Settings.ServerHost = "");
         if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
@@ -92,14 +94,16 @@ internal sealed class OnlineRig : IDisposable
             members[0].Bridge!.CreateRoom();
         });
         Until(() => members[0].InRoom, members[0].Nick + " created " + name);
-        for (int i = 1; i < members.Length; i++)
-        {
-            var m = members[i];
-            Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
-            m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
-            Until(() => m.InRoom, m.Nick + " joined " + name);
-        }
+        for (int i = 1; i < members.Length; i++) Join(name, members[i]);
         UntilSpawned(members);
+    }
+
+    /// <summary>The client joins the room from its room list.</summary>
+    public void Join(string name, OnlineClient m)
+    {
+        Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
+        m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
+        Until(() => m.InRoom, m.Nick + " joined " + name);
     }
 
     public void Dispose()

@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Linq;
+using System.Threading;
+using Otoyol.Content;
+using Otoyol.Content.Blocks;
+using Otoyol.Content.Scenes;
+using Otoyol.Engine.Rendering;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Common;
+using Otoyol.Game.Online;
+using Otoyol.Net.Server;
+
+namespace Otoyol.Game.Tests.Content.Scenes;
+
+public class OnlineMapsTests
+{
+    [Theory]
+    [InlineData(OnlineSehirScene.Name)]
+    [InlineData(OnlineKoyScene.Name)]
+    public void EachMapHasSpawnPointsChatButtonsAndFewSceneryDraws(string map)
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        Assert.True(world.Scenes.IsAddressable(map));
+        using (world.Enter()) Addressables.LoadSceneAsync(map);
+        Assert.True(world.StepUntil(() => SceneManager.GetActiveScene().name == map, 20));
+        using var scope = world.Enter();
+        var binder = EngineObject.FindObjectOfType<SpawnPointsBinder>()!;
+        Assert.True(binder.spawnPoints!.Length >= 16);
+        Assert.Equal(binder.spawnPoints.Length, binder.spawnPoints.Select(p => p.position).Distinct().Count());
+        Assert.NotNull(ChatNetworkManager.Instance);
+        Assert.True(ChatNetworkManager.Instance!.netView!.IsSceneView);
+        Assert.NotNull(GameObject.Find(OnlineHud.CanvasName + "/Back"));
+        Assert.NotNull(GameObject.Find(OnlineHud.CanvasName + "/Restart"));
+        Assert.NotNull(GameObject.Find(OnlineHud.CanvasName + "/Chat"));
+        var toggle = EngineObject.FindObjectOfType<ChatPanelToggle>()!;
+        Assert.False(toggle.chatPanel!.activeSelf);
+        Assert.NotNull(toggle.chatPanel.GetComponent<ChatPanelUI>()!.messagePrefab);
+        // Outside a room the map's spawn leaves the queue alone.
+        world.Step(120);
+        Assert.True(Network.IsMessageQueueRunning);
+        // The scenery lies in tiles, so the camera and the shadow pass can skip what they cannot see: apart from the
+        // ground no mesh reaches much past its tile, and the whole map stays a modest number of draws.
+        var scenery = GameObject.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
+        Assert.InRange(scenery.Count, 2, 160);
+        float tile = scenery.Where(r => r.name != "Ground").Max(r => System.Math.Max(r.bounds.size.x, r.bounds.size.z));
+        Assert.True(tile < 0.5f * scenery.Single(r => r.name == "Ground").bounds.size.x, $"a scenery mesh spans {tile} m");
+    }
+
+    [Fact]
+    public void TheCityIsLargerThanTheVillageAndTheVillageIsLitAtNight()
+    {
+        float Extent(string map, out int lamps)
+        {
+            var world = new World();
+            SceneCatalog.RegisterAll(world);
+            using (world.Enter()) Addressables.LoadSceneAsync(map);
+            world.StepUntil(() => SceneManager.GetActiveScene().name == map, 20);
+            using var scope = world.Enter();
+            lamps = EngineObject.FindObjectsOfType<Light>().Count(l => l.type == LightType.Point);
+            return EngineObject.FindObjectsOfType<MeshRenderer>().Max(r => r.bounds.size.x);
+        }
+        float city = Extent(OnlineSehirScene.Name, out int cityLamps);
+        float village = Extent(OnlineKoyScene.Name, out int villageLamps);
+        Assert.True(city > village);
+        Assert.Equal(0, cityLamps);
+        Assert.True(villageLamps >= 12);
+    }
+
+    [Fact]
+    public void FromTheGarageLobbyOnePlayerCreatesAVillageRoomAndAnotherSeesAndJoinsIt()
+    {
+        var server = new RoomServer(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
+        Assert.True(server.Start(0));
+        var worlds = new[] { Game(server.Port, "Ayşe"), Game(server.Port, "Mehmet") };
+        try
+        {
+            void Until(Func<bool> condition, string what)
+            {
+                var watch = Stopwatch.StartNew();
+                while (!condition())
+                {
+                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
+                    foreach (var w in worlds) w.Step(1);
+                    Thread.Yield();
+                }
+            }
+            bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
+            Until(() => worlds.All(w => In(w, () => Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name)), "both are in the garage lobby");
+
+            using (worlds[0].Enter())
+            {
+                Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
+                Assert.True(GameObject.Find(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName)!.activeSelf);
+                Field("Room Form/Nickname").text = "Ayşe Hanım";
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Save Name");
+                Assert.Equal("Ayşe Hanım", Network.NickName);
+                Field("Room Form/Room Name").text = "Gece";
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Village");
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
+            }
+            Until(() => In(worlds[1], () => EngineObject.FindObjectOfType<RoomListManager>()!.roomItems.ContainsKey("Gece")), "the room is listed");
+            using (worlds[1].Enter())
+            {
+                var row = EngineObject.FindObjectOfType<RoomListManager>()!.roomItems["Gece"];
+                Assert.Equal("BR_NightCity", row.GetComponent<RoomItem>()!.mapNameText!.text);
+                row.transform.Find("Join")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+            }
+            Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
+                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Length == 2)), "both drive in the village");
+
+            // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
+            Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
+            using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
+            Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
+                "the other client sees the headlights");
+        }
+        finally
+        {
+            foreach (var w in worlds) w.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
+    public void AfterSinglePlayerTheLobbysCloseButtonBringsThePlayerBackOnline()
+    {
+        var server = new RoomServer(new RoomServerOptions());
+        Assert.True(server.Start(0));
+        var world = Game(server.Port, "Ayşe");
+        try
+        {
+            bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
+            bool Loading() { using (world.Enter()) return NetworkManager.Instance!.sceneLoading; }
+            void Until(Func<bool> condition, string what)
+            {
+                var watch = Stopwatch.StartNew();
+                while (!condition())
+                {
+                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
+                    world.Step(1);
+                    Thread.Yield();
+                }
+            }
+            Until(InLobby, "the player is in the lobby");
+            using (world.Enter())
+            {
+                Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+                Network.Disconnect();
+            }
+            world.Step(60);
+            using (world.Enter())
+            {
+                Assert.False(Network.IsConnected);
+                Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
+                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Close");
+            }
+            Until(() => world.Capture.Entries.Any(e => e.Message == "Garaj Addressables ile yüklendi: " + GarajScene.Name)
+                        && !Loading(), "the garage is loaded again");
+            Until(InLobby, "the player is back in the lobby");
+            using (world.Enter()) Assert.Equal(0, Prefs.GetInt(GameKeys.IS_SINGLE, 1));
+        }
+        finally
+        {
+            world.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
+    public void TheServerOptionNamesTheRoomServer()
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-online-" + Guid.NewGuid().ToString("N"));
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Server = "10.1.2.3:6123", ConsoleLog = false, Scene = OnlineKoyScene.Name });
+        try
+        {
+            using var scope = world.Enter();
+            Assert.Equal("10.1.2.3", Network.Settings.ServerHost);
+            Assert.Equal(6123, Network.Settings.ServerPort);
+        }
+        finally
+        {
+            world.Dispose();
+            System.IO.Directory.Delete(dir, true);
+        }
+    }
+
+    private static World Game(int port, string nick)
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        foreach (string key in VehicleKeys.cars)
+            if (!world.Assets.HasTemplate(key))
+                world.Assets.RegisterTemplate(key, () =>
+                {
+                    var car = GameObject.CreateTemplate(key);
+                    car.AddComponent<NetView>().Synchronization = NetSync.Unreliable;
+                    car.AddComponent<VehiclePoseStream>();
+                    return car;
+                });
+        using (world.Enter())
+        {
+            Network.Settings.ServerHost = "127.0.0.1";
+            Network.Settings.ServerPort = port;
+            Prefs.SetString(NetworkManager.PlayerNameKey, nick);
+            SceneManager.LoadScene(BaslangicScene.Name);
+        }
+        world.Step(3);
+        using (world.Enter()) SceneManager.LoadScene(GarajScene.Name);
+        return world;
+    }
+
+    private static InputField Field(string path)
+        => GameObject.Find(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/" + path)!.GetComponent<InputField>()!;
+
+    private static void Click(string path)
+    {
+        var target = GameObject.Find(path);
+        Assert.True(target != null, path + " missing");
+        target!.GetComponent<Button>()!.onClick.Invoke();
+    }
+}
