@@ -37,6 +37,7 @@ public sealed class DrivingHud
         var root = hud.Canvas;
 
         hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", UiStyles.Action, UiPlace.At(UiAnchor.TopLeft, 24f, -24f, 173f, 56f), "Garaja Dön"), "levels.garage");
+        hud.Garage.gameObject.AddComponent<BackButton>();
         hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -24f, 200f, 56f), "Aracı Kurtar"), "vehicle.rescue");
 
         var row = new (string Name, string Text, string Key)[]
