@@ -115,4 +115,28 @@ public class GarageSceneTests
         world.Step(20, 0.02f);
         Assert.Equal(GirisScene.Name, In(world, () => SceneManager.GetActiveScene().name));
     }
+
+    [Theory]
+    [InlineData("tr", "Satın alındı", "Çingen Kasa")]
+    [InlineData("en", "Owned", "Çingen Kasa")]
+    public void TheGaragesLabelsFollowTheLanguageAndTheStarterHasOneName(string language, string owned, string starter)
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-garage-" + Guid.NewGuid().ToString("N"));
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false, Language = language, Scene = GarajScene.Name });
+        try
+        {
+            Assert.True(world.StepUntil(() => In(world, () => EngineObject.FindObjectOfType<VehicleSelect>()?.currentVehicle != null), 200));
+            world.Step(2);
+            using var scope = world.Enter();
+            var carousel = EngineObject.FindObjectOfType<VehicleSelect>()!;
+            Assert.Equal(owned, carousel.vehiclePriceText!.text);
+            Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Name")!.GetComponent<Text>()!.text);
+            Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Buttons/Vehicle 0/Text")!.GetComponent<Text>()!.text);
+        }
+        finally
+        {
+            world.Dispose();
+            System.IO.Directory.Delete(dir, true);
+        }
+    }
 }
