@@ -126,7 +126,9 @@ public static class PartPages
             grid.transform.SetAsLastSibling();
         }
 
-        UiKit.Localize(UiKit.Button(page, "Back", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 24f, 200f, 56f)), "common.back").onClick.AddListener(() =>
+        var back = UiKit.Localize(UiKit.Button(page, "Back", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 24f, 200f, 56f)), "common.back");
+        back.gameObject.AddComponent<BackButton>();
+        back.onClick.AddListener(() =>
         {
             if (selection is T_RGBSelection rgb) rgb.RestoreSavedRGB();
             else selection.Restore();
