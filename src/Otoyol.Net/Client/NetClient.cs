@@ -112,6 +112,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             EmbeddedServer.Ensure(port, world.Logger);
             host = "127.0.0.1";
         }
+        LibraryLog.Install();
         var m = new NetManager(this)
         {
             ChannelsCount = RoomServer.ChannelCount,
@@ -205,20 +206,20 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private void RequestTime()
     {
         nextTimeSyncMs = clock.ElapsedMilliseconds + 5000;
-        Begin(MsgKind.TimeRequest);
-        w.WriteInt((int)clock.ElapsedMilliseconds);
-        Send();
+        Send(new TimeRequestMessage((int)clock.ElapsedMilliseconds));
     }
 
     // ---- send ----
 
-    private void Begin(MsgKind kind)
+    private void Send<T>(in T message, byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+        where T : IWireMessage, allows ref struct
     {
         w.Reset();
-        w.WriteKind(kind);
+        message.Write(w);
+        SendWritten(channel, method);
     }
 
-    private void Send(byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private void SendWritten(byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         if (server == null) return;
         if (w.Length > WireLimits.MaxPacketBytes)

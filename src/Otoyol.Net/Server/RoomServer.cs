@@ -59,6 +59,7 @@ public sealed partial class RoomServer : IDisposable
     {
         if (net != null) throw new InvalidOperationException("The room server is already running.");
         if (!IPAddress.TryParse(bindAddress, out var address)) throw new ArgumentException("Not an IP address: " + bindAddress, nameof(bindAddress));
+        LibraryLog.Install();
         var manager = new NetManager(new Listener(this))
         {
             ChannelsCount = ChannelCount,
@@ -137,10 +138,11 @@ public sealed partial class RoomServer : IDisposable
 
     // ---- send ----
 
-    private void Begin(MsgKind kind)
+    /// <summary>Writes the message to send next.</summary>
+    private void Compose<T>(in T message) where T : IWireMessage, allows ref struct
     {
         w.Reset();
-        w.WriteKind(kind);
+        message.Write(w);
     }
 
     private void SendTo(ServerPeer sp, byte channel = ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
