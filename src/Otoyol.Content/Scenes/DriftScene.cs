@@ -94,7 +94,7 @@ public static class DriftScene
     private static void Hud(DriftManager drift)
     {
         var canvas = UiKit.Canvas("DriftHud", 20);
-        drift.driftScoreMenu = UiKit.Box(canvas, "DriftScore", GamePalette.Chip, UiPlace.Centred(UiAnchor.Top, 0f, -130f, 260f, 110f), 20f).gameObject;
+        drift.driftScoreMenu = UiKit.Box(canvas, "DriftScore", GamePalette.Chip, UiPlace.Centred(UiAnchor.Top, 0f, -200f, 260f, 110f), 20f).gameObject;
         UiKit.Localize(UiKit.Label(drift.driftScoreMenu, "Caption", UiStyles.Caption.Aligned(TextAnchor.MiddleCenter), UiPlace.At(UiAnchor.Top, 0f, -6f, 240f, 26f)), "drift.score");
         drift.driftScoreText = UiKit.Label(drift.driftScoreMenu, "Points", UiStyles.Display.Sized(46).Coloured(GamePalette.Amber), UiPlace.At(UiAnchor.Centre, -30f, -8f, 150f, 56f), "0");
         drift.driftFactorText = UiKit.Label(drift.driftScoreMenu, "Factor", UiStyles.Heading.Sized(28).Coloured(GamePalette.Teal), UiPlace.At(UiAnchor.Centre, 80f, -8f, 70f, 50f), "1x");
