@@ -102,8 +102,8 @@ public sealed class DrivingHud
     }
 
     /// <summary>
-    /// The scene's exit manager over this interface and the vehicle camera, the leave button on it, and the keyboard on
-    /// foot.
+    /// The scene's exit manager over this interface and the vehicle camera, the leave button on it, the keyboard on
+    /// foot and the on-foot interface.
     /// </summary>
     public CarExit BindCharacter(GameObject? vehicleCamera)
     {
@@ -111,7 +111,8 @@ public sealed class DrivingHud
         exit.carCanvas = Canvas;
         exit.carCamera = vehicleCamera;
         Leave.onClick.AddListener(exit.ExitCar);
-        exit.gameObject.AddComponent<CharacterKeys>();
+        var keys = exit.gameObject.AddComponent<CharacterKeys>();
+        keys.onFootCanvas = OnFootHud.Build(keys);
         return exit;
     }
 

@@ -10,6 +10,8 @@ public class CharacterKeys : GameBehaviour
 {
     /// <summary>How near the own vehicle's entry point the character must stand for E (and the enter control) to work.</summary>
     public float enterDistance = 4f;
+    /// <summary>The scene's on-foot interface, handed to the local character as its interface once it exists.</summary>
+    public GameObject? onFootCanvas;
 
     private Vector3 lastMouse;
     private bool moving;
@@ -33,6 +35,11 @@ public class CharacterKeys : GameBehaviour
         if (local == null) return;
         var movement = local.GetComponent<PlayerMovement_TP>();
         if (movement == null) return;
+        if (onFootCanvas != null && local.characterCanvas == null)
+        {
+            local.characterCanvas = onFootCanvas;
+            onFootCanvas.SetActive(!movement.isInVehicle);
+        }
         var exit = CarExit.Instance;
         if (Input.GetKeyDown(KeyCode.F) && exit != null && movement.isInVehicle) exit.ExitCar();
         else if (Input.GetKeyDown(KeyCode.E)) NearEntry()?.EnterCar();

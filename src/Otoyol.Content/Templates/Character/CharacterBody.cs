@@ -42,11 +42,29 @@ public static class CharacterBody
             Box(Bone(model, left ? R.LeftFoot : R.RightFoot), side + "Shoe", new Vector3(0f, -0.01f, 0.06f), new Vector3(0.11f, 0.08f, 0.25f), shoes);
         }
 
+        // Filled while off, so a player made in a running scene builds its states from the full list.
+        bool wasActive = model.activeSelf;
+        model.SetActive(false);
         var anim = model.AddComponent<ClipAnimation>();
-        foreach (var c in HumanoidClips.CharacterSet()) anim.AddClip(c);
+        // The list, not AddClip: a copy of the template builds its states from it.
+        anim.clips.AddRange(HumanoidClips.CharacterSet());
         anim.clip = HumanoidClips.Get(clip);
         anim.playAutomatically = true;
+        model.SetActive(wasActive);
         return model;
+    }
+
+    /// <summary>A pistol in the hand, pointing forward, with the left hand's grip point under it.</summary>
+    public static GameObject Gun(GameObject hand)
+    {
+        var gun = hand.CreateChild("Gun");
+        gun.transform.localPosition = new Vector3(0f, -0.08f, 0.04f);
+        var metal = Paint(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
+        Box(gun, "Slide", new Vector3(0f, 0f, 0.07f), new Vector3(0.035f, 0.045f, 0.2f), metal);
+        Box(gun, "Grip", new Vector3(0f, -0.05f, 0f), new Vector3(0.03f, 0.09f, 0.045f), metal);
+        var left = gun.CreateChild("LeftHandPoint");
+        left.transform.localPosition = new Vector3(-0.04f, -0.04f, 0.01f);
+        return gun;
     }
 
     private static GameObject Bone(GameObject model, string name) => CharacterSearch.FindDeep(model.transform, name)!.gameObject;

@@ -37,6 +37,9 @@ public static class PlayerCharacter
         var standing = CharacterBody.Build(visual, "StandingModel", CharacterBody.Driver, HumanoidClips.Idle);
         var sitting = CharacterBody.Build(visual, "SittingModel", CharacterBody.Driver, HumanoidClips.Sit);
         var inside = CharacterBody.Build(seatObject, "InsideCharacter", CharacterBody.Driver, HumanoidClips.Drive);
+        var weapons = standing.AddComponent<PlayerWeaponSystem>();
+        weapons.weaponObject = CharacterBody.Gun(CharacterSearch.FindDeep(standing.transform, HumanoidRig.RightHand)!.gameObject);
+        standing.AddComponent<SimpleAnimationController>();
 
         var cameraObject = root.CreateChild("CharacterCamera");
         cameraObject.tag = Camera.MainCameraTag;
