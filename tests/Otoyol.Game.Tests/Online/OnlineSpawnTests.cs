@@ -103,8 +103,8 @@ public class OnlineSpawnTests
             biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
             lastSeen = seen;
         }
-        // A quarter of a second behind at most, and no step much longer than the owner's own.
-        Assert.InRange(z - lastSeen, 0f, 2.5f);
+        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own.
+        Assert.InRange(z - lastSeen, -0.5f, 0.5f);
         Assert.True(biggestStep < 0.34f, "largest step " + biggestStep);
 
         a.Do(() => mine.Teleport(new Vector3(300f, 0f, 300f), Quaternion.identity));
