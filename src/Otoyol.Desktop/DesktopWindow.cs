@@ -4,6 +4,7 @@ using Otoyol.Desktop.Backend;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Input;
+using Otoyol.Engine.Logging;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Raylib_cs;
@@ -16,6 +17,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly FontBank fonts = new();
     private RaylibRenderer? renderer;
     private bool audio;
+
+    public const float SoftwareRenderScale = 0.75f;
 
     public static bool SoundDeviceLikely()
     {
@@ -47,6 +50,12 @@ public sealed class DesktopWindow : IDisposable
         fonts.Load();
         renderer = new RaylibRenderer(fonts);
         renderer.Load();
+        // The default a software rasteriser can fill at 60 frames a second; the graphics settings may change it.
+        if (renderer.Software)
+        {
+            if (QualitySettings.Of(world).defaultPipeline is { } pipeline) pipeline.renderScale = SoftwareRenderScale;
+            using (world.Enter()) Log.Info($"Renderer: {renderer.DeviceName}, a software rasteriser: render scale {SoftwareRenderScale}, a smaller shadow map, fewer lamps per pixel");
+        }
         world.GetSystem<RenderSystem>()!.Backend = renderer;
         world.GetSystem<InputSystem>()!.Backend = new RaylibInput();
         if (audio) world.GetSystem<AudioSystem>()!.Backend = new RaylibAudio();

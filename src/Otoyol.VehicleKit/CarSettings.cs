@@ -16,18 +16,18 @@ public static class CarSettings
         public int selected;
     }
 
-    private static readonly WorldLocal<State> state = new(() => new State());
+    private static readonly WorldLocal<State> Slot = new(() => new State());
 
-    public static BehaviorPreset[] behaviorTypes => state.Value.presets;
+    public static BehaviorPreset[] behaviorTypes => Slot.Value.presets;
 
-    public static int behaviorSelectedIndex => state.Value.selected;
+    public static int behaviorSelectedIndex => Slot.Value.selected;
 
-    public static BehaviorPreset selectedBehavior => state.Value.presets[state.Value.selected];
+    public static BehaviorPreset selectedBehavior => Slot.Value.presets[Slot.Value.selected];
 
     /// <summary>Selects a preset by index (clamped to the list) and puts it on every car in the scene.</summary>
     public static void SetBehavior(int index)
     {
-        var s = state.Value;
+        var s = Slot.Value;
         s.selected = Mathf.Clamp(index, 0, s.presets.Length - 1);
         foreach (var car in EngineObject.FindObjectsOfType<CarController>(true)) car.ApplyBehavior(s.presets[s.selected]);
         Log.Info("Vehicle behaviour preset: " + s.presets[s.selected].behaviorName);

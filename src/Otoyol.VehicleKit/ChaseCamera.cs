@@ -14,7 +14,7 @@ namespace Otoyol.VehicleKit;
 /// </summary>
 public sealed class ChaseCamera : GameBehaviour
 {
-    private static readonly WorldLocal<Action<GameObject>?> spawned = new();
+    private static readonly WorldLocal<Action<GameObject>?> SpawnedSlot = new();
 
     public CarController? cameraTarget;
     public ChaseCameraMode cameraMode = ChaseCameraMode.TPS;
@@ -43,8 +43,8 @@ public sealed class ChaseCamera : GameBehaviour
     /// <summary>Raised with the camera's object when a chase camera starts.</summary>
     public static event Action<GameObject>? OnCameraSpawned
     {
-        add => spawned.Value += value;
-        remove => spawned.Value -= value;
+        add => SpawnedSlot.Value += value;
+        remove => SpawnedSlot.Value -= value;
     }
 
     /// <summary>The car being followed now.</summary>
@@ -67,7 +67,7 @@ public sealed class ChaseCamera : GameBehaviour
 
     protected override void Start()
     {
-        spawned.Value?.Invoke(gameObject);
+        SpawnedSlot.Value?.Invoke(gameObject);
     }
 
     protected override void LateUpdate()

@@ -27,24 +27,24 @@ public static class InputManager
         public readonly KeyboardVehicleInput keyboard = new();
     }
 
-    private static readonly WorldLocal<State> state = new(() => new State());
+    private static readonly WorldLocal<State> Slot = new(() => new State());
 
     /// <summary>The on-screen pedals of this world, always one of the sources.</summary>
-    public static OnScreenPedals pedals => state.Value.pedals;
+    public static OnScreenPedals pedals => Slot.Value.pedals;
 
     /// <summary>The keyboard, also always a source (it reads nothing where no key is held).</summary>
-    public static KeyboardVehicleInput keyboard => state.Value.keyboard;
+    public static KeyboardVehicleInput keyboard => Slot.Value.keyboard;
 
     public static void AddSource(IVehicleInputSource source)
     {
-        var s = state.Value;
+        var s = Slot.Value;
         if (!s.sources.Contains(source)) s.sources.Add(source);
         s.frame = -1;
     }
 
     public static void RemoveSource(IVehicleInputSource source)
     {
-        var s = state.Value;
+        var s = Slot.Value;
         s.sources.Remove(source);
         s.frame = -1;
     }
@@ -52,7 +52,7 @@ public static class InputManager
     /// <summary>The controls of this frame.</summary>
     public static VehicleInputs GetInputs()
     {
-        var s = state.Value;
+        var s = Slot.Value;
         int frame = Time.frameCount;
         if (s.frame == frame) return s.current;
         var merged = new VehicleInputs();

@@ -14,7 +14,7 @@ namespace Otoyol.VehicleKit;
 /// </summary>
 internal sealed class WheelSolver : IPhysicsStepListener
 {
-    private static readonly WorldLocal<WheelSolver?> current = new();
+    private static readonly WorldLocal<WheelSolver?> Slot = new();
 
     /// <summary>Below this contact speed a tyre grips like static friction.</summary>
     private const float StickSpeed = 0.5f;
@@ -38,11 +38,11 @@ internal sealed class WheelSolver : IPhysicsStepListener
 
     public static WheelSolver For(GameObject _)
     {
-        var s = current.Value;
+        var s = Slot.Value;
         if (s is null)
         {
             s = new WheelSolver(PhysicsSystem.Current);
-            current.Value = s;
+            Slot.Value = s;
         }
         return s;
     }

@@ -104,7 +104,8 @@ public static class NetBench
                 }
                 Thread.Yield();
             }
-        }) { IsBackground = true, Name = "bench clients " + t }).ToList();
+        })
+        { IsBackground = true, Name = "bench clients " + t }).ToList();
         threads.ForEach(t => t.Start());
 
         Thread.Sleep(2000);

@@ -1,3 +1,4 @@
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Services;
@@ -62,32 +63,32 @@ public sealed class AdvertPanel : GameBehaviour, IAdvertPresenter
         overlay.AddComponent<Image>().color = new Color(0.02f, 0.02f, 0.04f, 1f);
 
         // The sponsor's card: a night road under a warm sky, the game's name and a line of copy.
-        var sky = UiKit.Box(overlay, "Sky", new Color(0.10f, 0.16f, 0.34f), UiKit.Centre, new Vector2(0f, 40f), new Vector2(1320f, 720f), 30f);
-        UiKit.Box(sky.gameObject, "Dusk", new Color(0.93f, 0.45f, 0.22f), UiKit.Bottom, new Vector2(0f, 220f), new Vector2(1320f, 150f), 0f, UiKit.Bottom);
-        UiKit.Box(sky.gameObject, "Glow", new Color(1f, 0.72f, 0.30f), UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1320f, 40f), 0f, UiKit.Bottom);
-        UiKit.Disc(sky.gameObject, "Sun", new Color(1f, 0.86f, 0.45f), UiKit.Bottom, new Vector2(300f, 340f), 150f);
-        UiKit.Box(sky.gameObject, "Ground", new Color(0.07f, 0.08f, 0.10f), UiKit.Bottom, Vector2.zero, new Vector2(1320f, 230f), 30f, UiKit.Bottom);
-        UiKit.Box(sky.gameObject, "Horizon", new Color(0.07f, 0.08f, 0.10f), UiKit.Bottom, new Vector2(0f, 170f), new Vector2(1320f, 60f), 0f, UiKit.Bottom);
-        UiKit.Box(sky.gameObject, "Road", new Color(0.20f, 0.21f, 0.24f), UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1320f, 120f), 0f, UiKit.Bottom);
+        var sky = UiKit.Box(overlay, "Sky", new Color(0.10f, 0.16f, 0.34f), UiPlace.At(UiAnchor.Centre, 0f, 27f, 880f, 480f), 20f).gameObject;
+        UiKit.Box(sky, "Dusk", new Color(0.93f, 0.45f, 0.22f), UiPlace.At(UiAnchor.Bottom, 0f, 147f, 880f, 100f));
+        UiKit.Box(sky, "Glow", new Color(1f, 0.72f, 0.30f), UiPlace.At(UiAnchor.Bottom, 0f, 200f, 880f, 27f));
+        UiKit.Disc(sky, "Sun", new Color(1f, 0.86f, 0.45f), UiAnchor.Bottom, new Vector2(200f, 227f), 100f);
+        var night = new Color(0.07f, 0.08f, 0.10f);
+        UiKit.Box(sky, "Ground", night, UiPlace.At(UiAnchor.Bottom, 0f, 0f, 880f, 153f), 20f);
+        UiKit.Box(sky, "Horizon", night, UiPlace.At(UiAnchor.Bottom, 0f, 113f, 880f, 40f));
+        UiKit.Box(sky, "Road", new Color(0.20f, 0.21f, 0.24f), UiPlace.At(UiAnchor.Bottom, 0f, 27f, 880f, 80f));
         for (int i = 0; i < 7; i++)
-            UiKit.Box(sky.gameObject, "Dash" + i, new Color(0.96f, 0.90f, 0.62f), UiKit.Bottom, new Vector2(-570f + i * 190f, 96f), new Vector2(110f, 10f), 4f, UiKit.Bottom);
-        UiKit.Label(sky.gameObject, "Brand", "OTOYOL", 120, UiKit.Ink, UiKit.Top, new Vector2(0f, -90f), new Vector2(1200f, 140f), bold: true, pivot: UiKit.Top);
-        UiKit.Localize(UiKit.Label(sky.gameObject, "Copy", "", 40, new Color(0.92f, 0.94f, 1f), UiKit.Top, new Vector2(0f, -240f), new Vector2(1200f, 60f), pivot: UiKit.Top), "ads.sample.copy");
+            UiKit.Box(sky, "Dash" + i, new Color(0.96f, 0.90f, 0.62f), UiPlace.At(UiAnchor.Bottom, -380f + i * 127f, 64f, 73f, 7f), 3f);
+        UiKit.Label(sky, "Brand", UiStyles.Display, UiPlace.At(UiAnchor.Top, 0f, -60f, 800f, 93f), "OTOYOL");
+        UiKit.Localize(UiKit.Label(sky, "Copy", UiStyles.Body.Sized(27).Coloured(new Color(0.92f, 0.94f, 1f)), UiPlace.At(UiAnchor.Top, 0f, -160f, 800f, 40f)), "ads.sample.copy");
 
-        var tag = UiKit.Box(overlay, "AdTag", UiKit.Caution, UiKit.TopLeft, new Vector2(40f, -36f), new Vector2(170f, 52f), 12f, UiKit.TopLeft);
-        UiKit.Localize(UiKit.FillLabel(tag.gameObject, "Text", "", 30, new Color(0.12f, 0.08f, 0.02f), bold: true), "ads.title");
+        var tag = UiKit.Box(overlay, "AdTag", GamePalette.Caution, UiPlace.At(UiAnchor.TopLeft, 27f, -24f, 113f, 35f), 8f);
+        UiKit.Localize(UiKit.FillLabel(tag.gameObject, "Text", UiStyles.Heading.Coloured(GamePalette.AmberText)), "ads.title");
 
-        var timer = UiKit.Box(overlay, "Countdown", UiKit.Chip, UiKit.TopRight, new Vector2(-250f, -36f), new Vector2(340f, 64f), 32f, UiKit.TopRight);
-        secondsText = UiKit.FillLabel(timer.gameObject, "Seconds", "", 32, UiKit.Ink, bold: true);
+        var timer = UiKit.Box(overlay, "Countdown", GamePalette.Chip, UiPlace.At(UiAnchor.TopRight, -167f, -24f, 227f, 43f), 21f);
+        secondsText = UiKit.FillLabel(timer.gameObject, "Seconds", UiStyles.Heading.Sized(21));
 
-        var close = UiKit.Localize(UiKit.Button(overlay, "AdvertCloseButton", "", new Color(0.30f, 0.33f, 0.40f), UiKit.TopRight,
-            new Vector2(-40f, -36f), new Vector2(190f, 64f), 30, UiKit.TopRight), "ads.close");
+        var close = UiKit.Localize(UiKit.Button(overlay, "AdvertCloseButton", UiStyles.Dismiss, UiPlace.At(UiAnchor.TopRight, -27f, -24f, 127f, 43f)), "ads.close");
         close.onClick.AddListener(() => countdown?.RequestClose());
 
-        UiKit.Box(overlay, "ProgressTrack", new Color(1f, 1f, 1f, 0.15f), UiKit.Bottom, new Vector2(0f, 90f), new Vector2(1320f, 14f), 7f, UiKit.Bottom);
-        progress = UiKit.Box(overlay, "Progress", UiKit.Gold, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(1320f, 14f), 7f, UiKit.Bottom);
+        UiKit.Box(overlay, "ProgressTrack", new Color(1f, 1f, 1f, 0.15f), UiPlace.At(UiAnchor.Bottom, 0f, 60f, 880f, 9f), 5f);
+        progress = UiKit.Box(overlay, "Progress", GamePalette.Gold, UiPlace.At(UiAnchor.Bottom, 0f, 60f, 880f, 9f), 5f);
         progress.type = ImageType.Filled;
         progress.fillMethod = FillMethod.Horizontal;
-        hintText = UiKit.Localize(UiKit.Label(overlay, "CloseWarning", "", 28, UiKit.InkDim, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(1320f, 44f), pivot: UiKit.Bottom), "ads.closeWarning");
+        hintText = UiKit.Localize(UiKit.Label(overlay, "CloseWarning", UiStyles.Muted.Sized(19), UiPlace.At(UiAnchor.Bottom, 0f, 20f, 880f, 29f)), "ads.closeWarning");
     }
 }

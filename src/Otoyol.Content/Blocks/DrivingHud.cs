@@ -32,7 +32,7 @@ public sealed class DrivingHud
 
     public static DrivingHud Build()
     {
-        var hud = new DrivingHud { Canvas = UiKit.Canvas("DrivingHud", 10) };
+        var hud = new DrivingHud { Canvas = UiKit.WideCanvas("DrivingHud", 10) };
         var root = hud.Canvas;
 
         hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", "Garaja Dön", UiKit.Accent, UiKit.TopLeft,

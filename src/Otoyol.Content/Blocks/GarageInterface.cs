@@ -30,7 +30,7 @@ public static class GarageInterface
     /// <summary>Builds the interface with the scene's wallet; <paramref name="drive"/> is the button the scene gives its town load.</summary>
     public static T_Money Build(VehicleSelect carousel, out Button drive)
     {
-        var canvas = UiKit.Canvas(CanvasName);
+        var canvas = UiKit.WideCanvas(CanvasName);
         var main = UiKit.Fill(canvas, "Main Menu");
 
         var top = UiKit.Box(main, "Top Bar", UiKit.Chip, UiKit.Top, new Vector2(0f, -12f), new Vector2(1896f, 112f), 24f, UiKit.Top).gameObject;

@@ -26,7 +26,7 @@ public sealed class IntroCard : GameBehaviour
     /// <summary>Builds the card on a new canvas for <paramref name="video"/>.</summary>
     public static IntroCard Build(VideoPlayer video)
     {
-        var canvas = UiKit.Canvas("Intro Canvas", 50);
+        var canvas = UiKit.WideCanvas("Intro Canvas", 50);
         var card = canvas.AddComponent<IntroCard>();
         card.player = video;
         for (int i = 0; i < SkyBands; i++)

@@ -18,7 +18,7 @@ public static class OnlineHud
 
     public static GameObject Build()
     {
-        var canvas = UiKit.Canvas(CanvasName, 5);
+        var canvas = UiKit.WideCanvas(CanvasName, 5);
 
         var back = Button(canvas, "Back", T("common.garage"), Slate, UiKit.TopLeft, new Vector2(130f, -70f), new Vector2(220f, 80f), 30);
         back.onClick.AddListener(canvas.AddComponent<BackToGarageButton>().Back);

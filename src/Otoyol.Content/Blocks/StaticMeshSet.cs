@@ -18,6 +18,7 @@ public sealed class StaticMeshSet
     private readonly float tileSize;
     private readonly Dictionary<(Material Material, int X, int Z), List<MeshBuilder>> sets = new();
     private readonly List<(Material Material, int X, int Z)> order = new();
+    private readonly HashSet<Material> shadowless = new();
 
     /// <param name="tileSize">Edge of a tile in metres; 0 keeps one set per material.</param>
     public StaticMeshSet(float tileSize = 0f) { this.tileSize = tileSize; }
@@ -38,6 +39,9 @@ public sealed class StaticMeshSet
         return next;
     }
 
+    /// <summary>What is built of these materials casts no shadow: flat ground, panes, glowing lamp heads, thin props.</summary>
+    public void CastNoShadows(params Material[] materials) => shadowless.UnionWith(materials);
+
     private int Tile(float v) => tileSize > 0f ? (int)MathF.Floor(v / tileSize) : 0;
 
     public void Box(Material material, Vector3 centre, Vector3 size) => For(material, centre).AddBox(centre, size);
@@ -55,7 +59,9 @@ public sealed class StaticMeshSet
                 var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
                 go.transform.SetParent(parent, false);
                 go.GetComponent<MeshFilter>()!.sharedMesh = builders[i].ToMesh(name);
-                go.GetComponent<MeshRenderer>()!.sharedMaterial = key.Material;
+                var renderer = go.GetComponent<MeshRenderer>()!;
+                renderer.sharedMaterial = key.Material;
+                if (shadowless.Contains(key.Material)) renderer.shadowCastingMode = ShadowCastingMode.Off;
             }
         }
     }

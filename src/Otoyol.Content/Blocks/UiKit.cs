@@ -1,7 +1,7 @@
 using System;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
-using Otoyol.Content.Looks;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 
@@ -21,16 +21,25 @@ public static class UiKit
     public static Color AccentInk => GamePalette.AmberText;
     public static Color Card => GamePalette.PanelSolid;
     public static Color CardEdge => GamePalette.Track;
-    public static Color Field => GamePalette.Field;
     public static Color Positive => GamePalette.Teal;
     public static Color Danger => GamePalette.Red;
-    public static readonly Color Chip = new(0.04f, 0.05f, 0.08f, 0.82f);
-    public static readonly Color Backdrop = new(0.01f, 0.02f, 0.04f, 0.68f);
-    public static readonly Color Blue = new(0.17f, 0.50f, 0.90f);
-    public static readonly Color Caution = new(0.96f, 0.62f, 0.13f);
-    public static readonly Color Gold = new(1f, 0.79f, 0.18f);
-    public static readonly Color GoldDeep = new(0.80f, 0.55f, 0.08f);
-    public static readonly Color MoneyGreen = new(0.16f, 0.62f, 0.32f);
+    public static Color Chip => GamePalette.Chip;
+    public static Color Backdrop => GamePalette.Backdrop;
+    public static Color Blue => GamePalette.Blue;
+    public static Color Caution => GamePalette.Caution;
+    public static Color Gold => GamePalette.Gold;
+    public static Color GoldDeep => GamePalette.GoldDeep;
+    public static Color MoneyGreen => GamePalette.MoneyGreen;
+
+    // ---- the older positional calls, for the blocks still laid out on the 1920 × 1080 canvas ----
+
+    /// <summary>A canvas laid out in 1920 × 1080 units.</summary>
+    public static GameObject WideCanvas(string name, int sortingOrder = 0)
+    {
+        var canvas = Canvas(name, sortingOrder);
+        canvas.GetComponent<Canvas>()!.referenceResolution = new Vector2(1920f, 1080f);
+        return canvas;
+    }
 
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -38,8 +47,96 @@ public static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>A screen canvas at the reference resolution; higher orders draw above.</summary>
+    // ---- the kit: placements and named styles, in units of the 1280 × 720 canvas ----
+
+    /// <summary>A screen canvas scaled from 1280 × 720 by width or height; higher orders draw above.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0) => UIControls.CreateCanvas(name, sortingOrder);
+
+    /// <summary>An empty rectangle.</summary>
+    public static GameObject Rect(GameObject parent, string name, UiPlace place)
+    {
+        var go = parent.CreateChild(name, typeof(RectTransform));
+        place.ApplyTo(go.GetComponent<RectTransform>()!);
+        return go;
+    }
+
+    /// <summary>A filled rectangle, its corners rounded by <paramref name="radius"/>.</summary>
+    public static Image Box(GameObject parent, string name, Color color, UiPlace place, float radius = 0f)
+    {
+        var image = Rect(parent, name, place).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A circle of <paramref name="diameter"/> centred at <paramref name="centre"/> from <paramref name="anchor"/>.</summary>
+    public static Image Disc(GameObject parent, string name, Color color, Vector2 anchor, Vector2 centre, float diameter)
+        => Box(parent, name, color, UiPlace.Centred(anchor, centre.x, centre.y, diameter, diameter), diameter / 2f);
+
+    public static Text Label(GameObject parent, string name, TextStyle style, UiPlace place, string text = "")
+    {
+        var label = Rect(parent, name, place).AddComponent<Text>();
+        Apply(label, style, text);
+        return label;
+    }
+
+    /// <summary>A label over the whole parent.</summary>
+    public static Text FillLabel(GameObject parent, string name, TextStyle style, string text = "", float inset = 0f)
+    {
+        var label = Fill(parent, name, inset).AddComponent<Text>();
+        Apply(label, style, text);
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred caption and a drop shadow; the object is named <paramref name="name"/> for scripts to tap.</summary>
+    public static Button Button(GameObject parent, string name, ButtonStyle style, UiPlace place, string caption = "")
+    {
+        var button = UIControls.CreateButton(parent.transform, name, caption, UiStyles.Controls, style.Fill, style.Ink);
+        place.ApplyTo(button.GetComponent<RectTransform>()!);
+        ((Image)button.targetGraphic!).cornerRadius = style.Radius;
+        var label = CaptionOf(button);
+        if (label != null) label.fontSize = style.FontSize;
+        var shadow = button.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0f, 0f, 0f, 0.35f);
+        shadow.effectDistance = new Vector2(0f, -3f);
+        return button;
+    }
+
+    /// <summary>A one-line text field in the controls' look.</summary>
+    public static InputField Field(GameObject parent, string name, string placeholder, UiPlace place, int characterLimit)
+    {
+        var field = UIControls.CreateInputField(parent.transform, name, placeholder, UiStyles.Controls);
+        place.ApplyTo(field.GetComponent<RectTransform>()!);
+        field.characterLimit = characterLimit;
+        return field;
+    }
+
+    public static Dropdown Dropdown(GameObject parent, string name, System.Collections.Generic.IList<string> options, UiPlace place)
+    {
+        var dropdown = UIControls.CreateDropdown(parent.transform, name, options, UiStyles.Controls);
+        place.ApplyTo(dropdown.GetComponent<RectTransform>()!);
+        return dropdown;
+    }
+
+    /// <summary>A scrolling list on a tinted ground; its content is where the rows go.</summary>
+    public static ScrollRect List(GameObject parent, string name, UiPlace place, Color ground)
+    {
+        var scroll = UIControls.CreateScrollView(parent.transform, name, UiStyles.Controls);
+        place.ApplyTo(scroll.GetComponent<RectTransform>()!);
+        scroll.GetComponent<Image>()!.color = ground;
+        return scroll;
+    }
+
+    /// <summary>A dimmed screen with a centred card under a coloured strip; the returned object is the whole panel.</summary>
+    public static (GameObject Panel, GameObject Card) Modal(GameObject root, string name, Vector2 cardSize, Color strip)
+    {
+        var panel = Fill(root, name);
+        panel.AddComponent<Image>().color = GamePalette.Backdrop;
+        Box(panel, "Edge", GamePalette.Track, UiPlace.Centred(UiAnchor.Centre, 0f, 0f, cardSize.x + 3f, cardSize.y + 3f), 17f);
+        var card = Box(panel, "Card", GamePalette.PanelSolid, UiPlace.Centred(UiAnchor.Centre, 0f, 0f, cardSize.x, cardSize.y), 16f);
+        Box(card.gameObject, "Strip", strip, UiPlace.Centred(UiAnchor.Top, 0f, -12f, cardSize.x - 80f, 5f), 3f);
+        return (panel, card.gameObject);
+    }
 
     /// <summary>An empty rectangle placed at a point of its parent.</summary>
     public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
@@ -64,10 +161,6 @@ public static class UiKit
         image.cornerRadius = radius;
         return image;
     }
-
-    /// <summary>A circle of <paramref name="diameter"/> centred at <paramref name="offset"/>.</summary>
-    public static Image Disc(GameObject parent, string name, Color color, Vector2 anchor, Vector2 offset, float diameter)
-        => Box(parent, name, color, anchor, offset, new Vector2(diameter, diameter), diameter / 2f, Centre);
 
     public static Text Label(GameObject parent, string name, string text, int fontSize, Color color, Vector2 anchor, Vector2 offset, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? pivot = null)
@@ -99,17 +192,6 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A dimmed screen with a centred card; the returned object is the whole panel.</summary>
-    public static (GameObject Panel, GameObject Card) Modal(GameObject root, string name, Vector2 cardSize, Color strip)
-    {
-        var panel = Fill(root, name);
-        panel.AddComponent<Image>().color = Backdrop;
-        Box(panel, "Edge", CardEdge, Centre, Vector2.zero, cardSize + new Vector2(4f, 4f), 26f);
-        var card = Box(panel, "Card", Card, Centre, Vector2.zero, cardSize, 24f);
-        Box(card.gameObject, "Strip", strip, Top, new Vector2(0f, -18f), new Vector2(cardSize.x - 120f, 8f), 4f);
-        return (panel, card.gameObject);
-    }
-
     /// <summary>Makes the label show the string table's text for <paramref name="key"/>, now and after language changes.</summary>
     public static Text Localize(Text label, string key)
     {
@@ -126,6 +208,10 @@ public static class UiKit
         if (label != null) Localize(label, key);
         return button;
     }
+
+    private static Text? CaptionOf(Button button) => button.transform.Find("Text")?.gameObject.GetComponent<Text>();
+
+    private static void Apply(Text label, TextStyle style, string text) => Style(label, text, style.FontSize, style.Colour, style.Alignment, style.Bold);
 
     private static void Style(Text label, string text, int fontSize, Color color, TextAnchor alignment, bool bold)
     {

@@ -22,7 +22,7 @@ public static class CuzdanScene
         // Serves alone when the scene is started directly; beside the start-up chain's manager it removes itself.
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
 
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.WideCanvas("Canvas");
         UiKit.Box(canvas, "HeaderBand", new Color(0.10f, 0.13f, 0.20f), UiKit.Top, Vector2.zero, new Vector2(1920f, 116f), 0f, UiKit.Top);
         UiKit.Localize(UiKit.Label(canvas, "Title", "", 52, UiKit.Ink, UiKit.TopLeft, new Vector2(48f, -24f), new Vector2(700f, 68f),
             TextAnchor.MiddleLeft, bold: true, pivot: UiKit.TopLeft), "wallet.demo.title");

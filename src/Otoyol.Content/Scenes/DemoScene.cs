@@ -267,7 +267,7 @@ public static class DemoScene
     private static void Interface(Light lamp, Renderer bulb)
     {
         var style = GamePalette.Style;
-        var canvas = UIControls.CreateCanvas("Canvas");
+        var canvas = Blocks.UiKit.WideCanvas("Canvas");
         var panel = canvas.AddComponent<DemoPanel>();
         panel.lamp = lamp;
         panel.lampBulb = bulb;

@@ -21,7 +21,7 @@ public static class GirisScene
 
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         var style = UIStyle.Default;
-        var canvas = UIControls.CreateCanvas("Menu Canvas").transform;
+        var canvas = Blocks.UiKit.WideCanvas("Menu Canvas").transform;
 
         var title = UIControls.CreateText(canvas, "Title", Localization.Get("menu.title"), 120, style.text, TextAnchor.MiddleCenter, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1200f, 160f), new Vector2(0.5f, 0.5f));

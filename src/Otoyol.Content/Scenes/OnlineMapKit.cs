@@ -13,7 +13,8 @@ namespace Otoyol.Content.Scenes;
 /// <summary>
 /// What the two online maps share: a grid of streets with markings and kerbs, blocks of buildings, trees, street
 /// lamps, the ground collider, the light, the camera, the spawn points along the main avenue, the chat with its
-/// scene view, and the driving interface. Static scenery is built straight into one mesh per material.
+/// scene view, and the driving interface. Static scenery is built straight into meshes per material and tile, so the
+/// camera and the shadow pass skip the tiles they cannot see.
 /// </summary>
 internal static class OnlineMapKit
 {
@@ -37,97 +38,97 @@ internal static class OnlineMapKit
         public Color Roof = new(0.55f, 0.22f, 0.16f);
         public Color Sky = new(0.53f, 0.72f, 0.92f);
         public int LampEvery = 2;
-        public int LampLights = 18;
     }
 
     public static void Build(Look look)
     {
         var world = new GameObject("Scenery");
         var rng = new Random(look.Seed);
-        var paint = Material("Scenery", Color.white, 0.15f);
+        // Ground, streets, kerbs and lamp posts cast no shadow worth its cost; nor do the panes and the lamp heads.
+        // Buildings and trees do; both take their colours from the vertices.
+        var paving = Material("Scenery", Color.white, 0.15f);
+        var buildings = Material("Buildings", Color.white, 0.15f);
         var glow = Material("Lamp Glow", Color.white, 0.4f, look.Night ? new Color(1f, 0.86f, 0.55f) * 2.4f : new Color(0.9f, 0.9f, 0.85f) * 0.2f);
         var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.8f, 0.48f) * 0.45f : null);
-        var solid = new MeshBuilder();
-        var lit = new MeshBuilder();
-        var windows = new MeshBuilder();
+        var meshes = new StaticMeshSet(look.BlockSize * 2f);
+        meshes.CastNoShadows(paving, glow, glass);
 
         float half = look.HalfSize, block = look.BlockSize, road = look.RoadWidth;
         int cells = (int)MathF.Floor(half * 2f / block);
         float start = -cells * block / 2f;
 
-        // Ground and the street grid.
-        solid.VertexColor = look.Ground;
-        solid.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 120f, 1f, half * 2f + 120f));
+        // The ground on its own, so that the tile it would fall in can still be culled.
+        var groundMesh = new MeshBuilder { VertexColor = look.Ground };
+        groundMesh.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(half * 2f + 120f, 1f, half * 2f + 120f));
+        Primitives.CreateMesh("Ground", groundMesh.ToMesh("Ground"), world.transform, paving).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+
+        // The street grid, a block of road at a time so that each falls in its tile.
+        var markings = look.Night ? new Color(0.75f, 0.72f, 0.5f) : new Color(0.95f, 0.95f, 0.9f);
         for (int i = 0; i <= cells; i++)
         {
             float at = start + i * block;
-            solid.VertexColor = look.Road;
-            solid.AddBox(new Vector3(at, 0.01f, 0f), new Vector3(road, 0.02f, cells * block + road));
-            solid.AddBox(new Vector3(0f, 0.012f, at), new Vector3(cells * block + road, 0.02f, road));
-            solid.VertexColor = look.Night ? new Color(0.75f, 0.72f, 0.5f) : new Color(0.95f, 0.95f, 0.9f);
+            for (int k = 0; k < cells; k++)
+            {
+                float from = start + k * block - (k == 0 ? road / 2f : 0f), to = start + (k + 1) * block + (k == cells - 1 ? road / 2f : 0f);
+                float mid = (from + to) / 2f, length = to - from;
+                Coloured(meshes, paving, new Vector3(at, 0f, mid), look.Road).AddBox(new Vector3(at, 0.01f, mid), new Vector3(road, 0.02f, length));
+                Coloured(meshes, paving, new Vector3(mid, 0f, at), look.Road).AddBox(new Vector3(mid, 0.012f, at), new Vector3(length, 0.02f, road));
+            }
             for (float d = start; d < start + cells * block; d += 6f)
             {
-                solid.AddBox(new Vector3(at, 0.025f, d + 1.5f), new Vector3(0.18f, 0.01f, 3f));
-                solid.AddBox(new Vector3(d + 1.5f, 0.027f, at), new Vector3(3f, 0.01f, 0.18f));
+                var along = new Vector3(at, 0.03f, d + 1.5f);
+                Coloured(meshes, paving, along, markings).AddQuad(along, Vector3.up, Vector3.forward, new Vector2(0.18f, 3f));
+                var across = new Vector3(d + 1.5f, 0.032f, at);
+                Coloured(meshes, paving, across, markings).AddQuad(across, Vector3.up, Vector3.right, new Vector2(0.18f, 3f));
             }
         }
 
         // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
         for (int x = 0; x < cells; x++)
-        for (int z = 0; z < cells; z++)
-        {
-            var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
-            float inner = block - road;
-            solid.VertexColor = look.Kerb;
-            solid.AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
-            solid.VertexColor = look.Ground;
-            solid.AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
-            bool houses = rng.NextDouble() < look.HouseShare;
-            int perSide = houses ? 3 : 2;
-            float slot = (inner - 6f) / perSide;
-            for (int a = 0; a < perSide; a++)
-            for (int b = 0; b < perSide; b++)
+            for (int z = 0; z < cells; z++)
             {
-                if (rng.NextDouble() < 0.15) { Tree(solid, rng, centre + Offset(a, b, slot, perSide), look); continue; }
-                var at = centre + Offset(a, b, slot, perSide);
-                float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
-                float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
-                solid.VertexColor = look.Walls[rng.Next(look.Walls.Length)];
-                solid.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
-                if (houses)
-                {
-                    solid.VertexColor = look.Roof;
-                    var tilt = Quaternion.Euler(0f, 0f, 28f);
-                    solid.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
-                    solid.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
-                }
-                Windows(windows, rng, at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                var centre = new Vector3(start + (x + 0.5f) * block, 0f, start + (z + 0.5f) * block);
+                float inner = block - road;
+                Coloured(meshes, paving, centre, look.Kerb).AddBox(centre + new Vector3(0f, 0.09f, 0f), new Vector3(inner, 0.18f, inner));
+                Coloured(meshes, paving, centre, look.Ground).AddBox(centre + new Vector3(0f, 0.19f, 0f), new Vector3(inner - 5f, 0.02f, inner - 5f));
+                bool houses = rng.NextDouble() < look.HouseShare;
+                int perSide = houses ? 3 : 2;
+                float slot = (inner - 6f) / perSide;
+                for (int a = 0; a < perSide; a++)
+                    for (int b = 0; b < perSide; b++)
+                    {
+                        if (rng.NextDouble() < 0.15) { Tree(meshes, buildings, rng, centre + Offset(a, b, slot, perSide), look); continue; }
+                        var at = centre + Offset(a, b, slot, perSide);
+                        float w = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float d = slot * (0.62f + (float)rng.NextDouble() * 0.25f);
+                        float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
+                        var walls = Coloured(meshes, buildings, at, look.Walls[rng.Next(look.Walls.Length)]);
+                        walls.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                        if (houses)
+                        {
+                            walls.VertexColor = look.Roof;
+                            var tilt = Quaternion.Euler(0f, 0f, 28f);
+                            walls.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
+                            walls.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
+                        }
+                        Windows(meshes.For(glass, at), at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                    }
+                if (!houses) for (int t = 0; t < 4; t++) Tree(meshes, buildings, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
             }
-            if (!houses) for (int t = 0; t < 4; t++) Tree(solid, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
-        }
 
-        // Street lamps at the crossings; the ones near the spawn avenue carry real lights at night.
-        int lights = 0;
+        // Street lamps at the crossings; at night each carries a light, and the renderer lets the nearest shine.
         for (int i = 0; i <= cells; i++)
-        for (int j = 0; j <= cells; j++)
-        {
-            if ((i + j) % look.LampEvery != 0) continue;
-            var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
-            solid.VertexColor = new Color(0.22f, 0.23f, 0.25f);
-            solid.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
-            solid.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
-            lit.AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
-            if (look.Night && lights < look.LampLights && MathF.Abs(corner.z) < block * 1.6f)
+            for (int j = 0; j <= cells; j++)
             {
-                Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
-                lights++;
+                if ((i + j) % look.LampEvery != 0) continue;
+                var corner = new Vector3(start + i * block + road / 2f + 0.8f, 0f, start + j * block + road / 2f + 0.8f);
+                var post = Coloured(meshes, paving, corner, new Color(0.22f, 0.23f, 0.25f));
+                post.AddBox(corner + new Vector3(0f, 3.5f, 0f), new Vector3(0.2f, 7f, 0.2f));
+                post.AddBox(corner + new Vector3(-0.8f, 7f, -0.8f), new Vector3(1.8f, 0.15f, 0.2f), Quaternion.Euler(0f, 45f, 0f));
+                meshes.For(glow, corner).AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
+                if (look.Night) Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
             }
-        }
-
-        Primitives.CreateMesh("Scenery Mesh", solid.ToMesh("Scenery"), world.transform, paint);
-        Primitives.CreateMesh("Lamp Heads", lit.ToMesh("Lamp Heads"), world.transform, glow);
-        Primitives.CreateMesh("Windows", windows.ToMesh("Windows"), world.transform, glass);
+        meshes.Emit(world.transform);
 
         var ground = new GameObject("Ground Collider", typeof(BoxCollider));
         var box = ground.GetComponent<BoxCollider>()!;
@@ -159,31 +160,39 @@ internal static class OnlineMapKit
     private static Vector3 Offset(int a, int b, float slot, int perSide)
         => new((a - (perSide - 1) / 2f) * slot, 0f, (b - (perSide - 1) / 2f) * slot);
 
-    private static void Tree(MeshBuilder m, Random rng, Vector3 at, Look look)
+    private static MeshBuilder Coloured(StaticMeshSet meshes, Material material, Vector3 at, Color colour)
     {
-        float h = 3f + (float)rng.NextDouble() * 2.5f;
-        m.VertexColor = new Color(0.36f, 0.25f, 0.16f);
-        m.AddCylinder(at + new Vector3(0f, h / 2f, 0f), 0.22f, h, 8);
-        m.VertexColor = look.Night ? new Color(0.12f, 0.26f, 0.14f) : new Color(0.22f, 0.48f, 0.2f + (float)rng.NextDouble() * 0.08f);
-        m.AddSphere(at + new Vector3(0f, h + 1.1f, 0f), 1.7f + (float)rng.NextDouble() * 0.6f, 6, 10);
+        var builder = meshes.For(material, at);
+        builder.VertexColor = colour;
+        return builder;
     }
 
-    private static void Windows(MeshBuilder m, Random rng, Vector3 at, float w, float d, float h, int floors)
+    private static void Tree(StaticMeshSet meshes, Material material, Random rng, Vector3 at, Look look)
     {
+        float h = 3f + (float)rng.NextDouble() * 2.5f;
+        var m = Coloured(meshes, material, at, new Color(0.36f, 0.25f, 0.16f));
+        m.AddCylinder(at + new Vector3(0f, h / 2f, 0f), 0.22f, 0.22f, h, 6, null, false);
+        m.VertexColor = look.Night ? new Color(0.12f, 0.26f, 0.14f) : new Color(0.22f, 0.48f, 0.2f + (float)rng.NextDouble() * 0.08f);
+        m.AddSphere(at + new Vector3(0f, h + 1.1f, 0f), 1.7f + (float)rng.NextDouble() * 0.6f, 5, 8);
+    }
+
+    /// <summary>Panes 1.2 m wide with wall between them, each a flat quad standing just off the wall.</summary>
+    private static void Windows(MeshBuilder m, Vector3 at, float w, float d, float h, int floors)
+    {
+        var size = new Vector2(1.2f, 1.3f);
         for (int f = 0; f < floors; f++)
         {
             float y = 0.2f + 2.2f + f * 3.5f;
             if (y > h - 0.6f) break;
-            // Separate panes, 1.2 m wide, with wall between them.
             for (float u = -w / 2f + 1.2f; u <= w / 2f - 1.2f; u += 2.4f)
             {
-                m.AddBox(at + new Vector3(u, y, -d / 2f - 0.03f), new Vector3(1.2f, 1.3f, 0.05f));
-                m.AddBox(at + new Vector3(u, y, d / 2f + 0.03f), new Vector3(1.2f, 1.3f, 0.05f));
+                m.AddQuad(at + new Vector3(u, y, -d / 2f - 0.04f), Vector3.back, Vector3.up, size);
+                m.AddQuad(at + new Vector3(u, y, d / 2f + 0.04f), Vector3.forward, Vector3.up, size);
             }
             for (float u = -d / 2f + 1.2f; u <= d / 2f - 1.2f; u += 2.4f)
             {
-                m.AddBox(at + new Vector3(-w / 2f - 0.03f, y, u), new Vector3(0.05f, 1.3f, 1.2f));
-                m.AddBox(at + new Vector3(w / 2f + 0.03f, y, u), new Vector3(0.05f, 1.3f, 1.2f));
+                m.AddQuad(at + new Vector3(-w / 2f - 0.04f, y, u), Vector3.left, Vector3.up, size);
+                m.AddQuad(at + new Vector3(w / 2f + 0.04f, y, u), Vector3.right, Vector3.up, size);
             }
         }
     }

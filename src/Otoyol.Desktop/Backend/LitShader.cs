@@ -129,7 +129,9 @@ public sealed class LitShader : IDisposable
                     }
                     float lnl = max(dot(n, ld), 0.0);
                     diffuse += lightColor[i].rgb * lnl * fall;
-                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
+                    // a lamp's highlight on a matt surface is too faint to see, and the pow costs every pixel
+                    if (specK > 0.03)
+                        spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
                 }
                 vec3 albedo = base.rgb * (1.0 - metal * 0.5);
                 color = albedo * diffuse + spec * mix(vec3(1.0), base.rgb, metal) + emission;

@@ -54,6 +54,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         painter = new UIPainter(fonts, textures);
     }
 
+    /// <summary>Lamps that may shine in one frame: the ones whose light comes nearest the camera.</summary>
+    public const int FrameLampCap = 8;
+
+    /// <summary>Lamps each pixel sums on a software rasteriser, where every lamp costs every pixel it may reach.</summary>
+    public const int SoftwareLampsPerDraw = 4;
+
+    /// <summary>The OpenGL renderer's name (known once loaded).</summary>
+    public string DeviceName { get; private set; } = "";
+
+    /// <summary>Whether a software rasteriser draws the window (known once loaded).</summary>
+    public bool Software { get; private set; }
+
     /// <summary>Separate mesh draws in the last frame, for measuring.</summary>
     public int DrawCalls { get; private set; }
 
@@ -65,6 +77,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Load()
     {
         textures.Init();
+        DeviceName = GraphicsDevice.RendererName();
+        Software = GraphicsDevice.IsSoftware(DeviceName);
         lit.Load();
         plain = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color(255, 255, 255, 0));
@@ -95,7 +109,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         NMatrix lightVP = NMatrix.Identity;
         if (shadows)
         {
-            int size = QualitySettings.shadows == ShadowQuality.All ? 2048 : 1024;
+            int size = QualitySettings.shadows == ShadowQuality.All && !Software ? 2048 : 1024;
             if (shadow is not null && shadow.Size != size)
             {
                 shadow.Dispose();
@@ -136,6 +150,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             {
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
+                // the picture is read here, so this is where the main thread waits for the rasteriser to finish it
+                Rlgl.DrawRenderBatchActive();
             }
         }
         else
@@ -312,12 +328,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        // each draw takes the lamps that reach it, the nearest first, up to the quality's count
-        lamps.Clear();
+        // the frame's lamps are the few whose light comes nearest the camera; each draw then takes those of them that
+        // reach it, in that order, so neighbouring tiles choose alike and show no seam
+        chosen.Clear();
+        EVector3 eye = cam.transform.position;
         foreach (var l in registry.Lights)
             if (l.isActiveAndEnabled && l.type != LightType.Directional && l.intensity > 0f && l.range > 0f && (cam.cullingMask & (1 << l.gameObject.layer)) != 0)
-                lamps.Add(l);
-        maxLamps = quality.EffectiveLightCount;
+                chosen.Add(((l.transform.position - eye).magnitude - l.range, l));
+        chosen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        lamps.Clear();
+        for (int i = 0; i < chosen.Count && i < FrameLampCap; i++) lamps.Add(chosen[i].Light);
+        maxLamps = Software ? Math.Min(quality.EffectiveLightCount, SoftwareLampsPerDraw) : quality.EffectiveLightCount;
         uploaded.Clear();
         uploadedValid = false;
         lit.Set(lit.FogColor, Rgb(settings.fogColor, 1f));
@@ -331,11 +352,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         chosen.Clear();
         foreach (var l in lamps)
         {
+            if (chosen.Count >= maxLamps) break;
             float d = (l.transform.position - centre).magnitude - radius;
             if (d < l.range) chosen.Add((d, l));
         }
-        chosen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        if (chosen.Count > maxLamps) chosen.RemoveRange(maxLamps, chosen.Count - maxLamps);
         if (uploadedValid && chosen.Count == uploaded.Count)
         {
             bool same = true;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Otoyol.Engine.Logging;
 using Otoyol.Engine.Rendering;
 using Raylib_cs;
@@ -7,10 +8,20 @@ using NMatrix = System.Numerics.Matrix4x4;
 
 namespace Otoyol.Desktop.Backend;
 
-/// <summary>The sun's depth map: what the sun sees within the shadow distance of the camera, drawn from the sun's side.</summary>
+/// <summary>
+/// The sun's depth map: what the sun sees within the shadow distance of the camera, drawn from the sun's side. It is
+/// drawn again only when the map would come out different: the camera or the sun has moved a texel, or a caster in
+/// reach has moved, changed or come or gone.
+/// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     private readonly uint fbo;
+    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model)> casters = new();
+    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model)> drawn = new();
+    private bool valid;
+    private EVector3 drawnCentre, drawnDir;
+    private float drawnRadius;
+    private NMatrix drawnVP;
 
     public ShadowMap(int size)
     {
@@ -39,12 +50,31 @@ internal sealed class ShadowMap : IDisposable
         EVector3 up = Otoyol.Engine.Mathematics.Vector3.Cross(dir, right);
         float a = MathF.Floor(Otoyol.Engine.Mathematics.Vector3.Dot(centre, right) / texel) * texel;
         float b = MathF.Floor(Otoyol.Engine.Mathematics.Vector3.Dot(centre, up) / texel) * texel;
-        float c = Otoyol.Engine.Mathematics.Vector3.Dot(centre, dir);
+        float c = MathF.Floor(Otoyol.Engine.Mathematics.Vector3.Dot(centre, dir) / texel) * texel;
         centre = right * a + up * b + dir * c;
         float back = radius + 120f;
         EVector3 eye = centre - dir * back;
         var view = Raymath.MatrixLookAt(RaylibFrame.Point(eye), RaylibFrame.Point(centre), RaylibFrame.Direction(up));
         var proj = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, back + radius * 2f);
+
+        casters.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !mr.castShadows) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var (ctr, rad) = Frustum.Sphere(mr.transform, mesh);
+            EVector3 d = ctr - centre;
+            float along = Otoyol.Engine.Mathematics.Vector3.Dot(d, dir);
+            float side = MathF.Sqrt(MathF.Max(0f, d.sqrMagnitude - along * along));
+            if (side - rad > radius * 1.42f) continue;
+            casters.Add((mr, mesh.version, RaylibFrame.Model(mr.transform)));
+        }
+        if (valid && centre == drawnCentre && radius == drawnRadius && (dir - drawnDir).magnitude * (back + radius) < texel * 0.5f && SameCasters())
+            return drawnVP;
+        drawn.Clear();
+        drawn.AddRange(casters);
+        (drawnCentre, drawnDir, drawnRadius, drawnVP, valid) = (centre, dir, radius, NMatrix.Multiply(proj, view), true);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
@@ -59,15 +89,9 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
 
-        foreach (var r in registry.Renderers)
+        foreach (var (mr, _, _) in casters)
         {
-            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !mr.castShadows) continue;
-            var mesh = mr.Mesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var (ctr, rad) = Frustum.Sphere(mr.transform, mesh);
-            EVector3 d = ctr - centre;
-            float side = MathF.Sqrt(MathF.Max(0f, d.sqrMagnitude - Otoyol.Engine.Mathematics.Vector3.Dot(d, dir) * Otoyol.Engine.Mathematics.Vector3.Dot(d, dir)));
-            if (side - rad > radius * 1.42f) continue;
+            var mesh = mr.Mesh!;
             var slots = mr.MaterialSlots;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
@@ -84,7 +108,18 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        return NMatrix.Multiply(proj, view);
+        return drawnVP;
+    }
+
+    private bool SameCasters()
+    {
+        if (casters.Count != drawn.Count) return false;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var (a, b) = (casters[i], drawn[i]);
+            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Version != b.Version || a.Model != b.Model) return false;
+        }
+        return true;
     }
 
     public void Dispose()

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
-using Raylib_cs;
 using Otoyol.Engine.Rendering;
+using Raylib_cs;
 using ETexture2D = Otoyol.Engine.Rendering.Texture2D;
 using RTexture2D = Raylib_cs.Texture2D;
 

@@ -6,16 +6,18 @@ using Otoyol.Engine.Rendering;
 namespace Otoyol.Engine.UI;
 
 /// <summary>
-/// The root of an interface drawn over the screen. Laid out in units of a reference resolution (1920 × 1080) and
-/// scaled to the window, matching width and height half and half, so a layout looks the same at any window size.
+/// The root of an interface drawn over the screen. Laid out in units of a reference resolution (1280 × 720) and
+/// scaled to the window by its width or its height, whichever keeps the whole reference rectangle on screen: a
+/// narrower window gets more room above and below, a wider one more room at the sides, and nothing is cut.
 /// Canvases with a higher sorting order are drawn above.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
-    public Vector2 referenceResolution = new(1920f, 1080f);
+    public Vector2 referenceResolution = new(1280f, 720f);
+    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
 
-    /// <summary>0 follows the window's width, 1 its height, between mixes the two.</summary>
+    /// <summary>With <see cref="CanvasScaleMode.Blend"/>: 0 follows the window's width, 1 its height, between mixes the two.</summary>
     public float matchWidthOrHeight = 0.5f;
     public bool scaleWithScreenSize = true;
 
@@ -44,6 +46,9 @@ public sealed class Canvas : Behaviour
         {
             if (!scaleWithScreenSize) return Math.Max(0.01f, constantScaleFactor);
             var s = Screen.Of(gameObject.world);
+            if (scaleMode == CanvasScaleMode.MatchWidthOrHeight)
+                return Math.Max(0.01f, Math.Min(Math.Max(1, s.width) / Math.Max(1f, referenceResolution.x),
+                                                Math.Max(1, s.height) / Math.Max(1f, referenceResolution.y)));
             float lw = MathF.Log2(Math.Max(1, s.width) / Math.Max(1f, referenceResolution.x));
             float lh = MathF.Log2(Math.Max(1, s.height) / Math.Max(1f, referenceResolution.y));
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));

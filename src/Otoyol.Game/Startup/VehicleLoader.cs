@@ -1,6 +1,6 @@
 using System.Globalization;
-using Otoyol.Game.Common;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Common;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 

@@ -20,6 +20,36 @@ public class LayoutTests
         Assert.Equal(scale, f.Canvas.GetComponent<Canvas>()!.scaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(800, 600, 0.625f, 1280f, 960f)]
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
+    [InlineData(2560, 1080, 1.5f, 1706.667f, 720f)]
+    [InlineData(720, 1280, 0.5625f, 1280f, 2275.556f)]
+    public void AScreenCanvasKeepsItsWholeReferenceOnScreenByWidthOrHeight(int w, int h, float scale, float unitsWide, float unitsHigh)
+    {
+        using var f = new UIFixture();
+        Screen.Of(f.World).width = w;
+        Screen.Of(f.World).height = h;
+        var canvas = UIControls.CreateCanvas("Game");
+        var reference = UIControls.CreatePanel(canvas.transform, "Reference");
+        reference.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(1280f, 720f));
+        var corner = UIControls.CreatePanel(canvas.transform, "Corner");
+        corner.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(300f, 80f));
+        f.World.Step(1);
+
+        Assert.Equal(new Vector2(1280f, 720f), canvas.GetComponent<Canvas>()!.referenceResolution);
+        Assert.Equal(scale, canvas.GetComponent<Canvas>()!.scaleFactor, 4);
+        Assert.Equal(unitsWide, canvas.GetComponent<RectTransform>()!.rect.width, 2);
+        Assert.Equal(unitsHigh, canvas.GetComponent<RectTransform>()!.rect.height, 2);
+        var r = reference.rectTransform.ScreenRect();
+        Assert.True(r.xMin >= -0.01f && r.yMin >= -0.01f && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"reference at {r} on {w}x{h}");
+        var c = corner.rectTransform.ScreenRect();
+        Assert.Equal(w - 20f * scale, c.xMax, 2);
+        Assert.Equal(h - 20f * scale, c.yMax, 2);
+        Assert.Equal(300f * scale, c.width, 2);
+    }
+
     [Fact]
     public void ACornerAnchoredRectangleStaysInItsCornerWhenTheWindowChanges()
     {

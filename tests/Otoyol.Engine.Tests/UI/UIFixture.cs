@@ -6,7 +6,7 @@ using Otoyol.Engine.UI;
 
 namespace Otoyol.Engine.Tests.UI;
 
-/// <summary>A world with the engine systems and one canvas on a 1920 × 1080 screen, and a finger to press with.</summary>
+/// <summary>A world with the engine systems and one canvas on a 1920 × 1080 screen, one unit a pixel, and a finger to press with.</summary>
 public sealed class UIFixture : IDisposable
 {
     private readonly World.Scope scope;
@@ -15,7 +15,10 @@ public sealed class UIFixture : IDisposable
     {
         World = EngineSystems.AddPresentation(new World());
         scope = World.Enter();
-        Canvas = UIControls.CreateCanvas().transform;
+        var canvas = UIControls.CreateCanvas();
+        canvas.GetComponent<Canvas>()!.referenceResolution = new Vector2(1920f, 1080f);
+        Otoyol.Engine.UI.Canvas.ForceUpdateCanvases();
+        Canvas = canvas.transform;
     }
 
     public World World { get; }

@@ -39,8 +39,12 @@ public class OnlineMapsTests
         // Outside a room the map's spawn leaves the queue alone.
         world.Step(120);
         Assert.True(Network.IsMessageQueueRunning);
-        int sceneryDraws = EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.enabled);
-        Assert.InRange(sceneryDraws, 1, 10);
+        // The scenery lies in tiles, so the camera and the shadow pass can skip what they cannot see: apart from the
+        // ground no mesh reaches much past its tile, and the whole map stays a modest number of draws.
+        var scenery = GameObject.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
+        Assert.InRange(scenery.Count, 2, 160);
+        float tile = scenery.Where(r => r.name != "Ground").Max(r => System.Math.Max(r.bounds.size.x, r.bounds.size.z));
+        Assert.True(tile < 0.5f * scenery.Single(r => r.name == "Ground").bounds.size.x, $"a scenery mesh spans {tile} m");
     }
 
     [Fact]

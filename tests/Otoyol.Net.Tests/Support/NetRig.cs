@@ -1,7 +1,7 @@
 using System;
-using Otoyol.Engine.Core;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using Otoyol.Engine.Core;
 using Otoyol.Net.Server;
 using Xunit;
 
