@@ -16,7 +16,8 @@ public sealed class RemoteVehicleMotion
     private const float ClockJump = 1f;
 
     private readonly List<VehicleState> states = new(Capacity);
-    private readonly Queue<(float At, float Offset)> offsets = new();
+    private readonly Queue<(float At, float Offset, float Raw)> window = new();
+    private readonly List<float> sorted = new();
     private float clockOffset;
     private float target;
     private float lastClockUpdate;
@@ -45,22 +46,23 @@ public sealed class RemoteVehicleMotion
 
     /// <summary>
     /// Takes in a state received at <paramref name="localNow"/>. <paramref name="pathDelay"/> is how long it was on
-    /// its way if the shared clock tells (then the copy is shown at the owner's present); without it the least delay
-    /// seen counts as none. Returns whether the copy snapped to it.
+    /// its way if the shared clock tells (then the copy is shown at the owner's present); without it the usual delay
+    /// counts as none. Returns whether the copy snapped to it.
     /// </summary>
     public bool Receive(in VehicleState state, float localNow, float? pathDelay = null)
     {
-        float sample = localNow - state.OwnerTime - (pathDelay ?? 0f);
+        float raw = localNow - state.OwnerTime;
+        float sample = raw - (pathDelay ?? 0f);
         bool snap = states.Count == 0 || state.Teleports != states[^1].Teleports || Unexplained(states[^1], state);
         if (snap)
         {
             states.Clear();
-            offsets.Clear();
+            window.Clear();
             positionError = Vector3.zero;
             rotationError = Quaternion.identity;
             clockOffset = sample;
             lastClockUpdate = localNow;
-            TrackClock(sample, localNow);
+            TrackClock(sample, raw, localNow);
             states.Add(state);
             Snaps++;
             return true;
@@ -69,7 +71,7 @@ public sealed class RemoteVehicleMotion
 
         // The pose shown until now, so that the new path starts from it and the difference fades out.
         Sample(localNow, out var before, out var beforeRotation);
-        TrackClock(sample, localNow);
+        TrackClock(sample, raw, localNow);
         states.Add(state);
         if (states.Count > Capacity) states.RemoveAt(0);
         Raw(localNow, out var after, out var afterRotation);
@@ -167,24 +169,26 @@ public sealed class RemoteVehicleMotion
     }
 
     /// <summary>
-    /// The clock offset is the least of the last half second's samples (the one least held up on its way), so it
-    /// follows a change of delay either way within that window; the spread above it is the jitter.
+    /// The clock offset is the median of the last half second's samples, so it follows a change of delay either way
+    /// within that window and shrugs off a stray one; how far the raw arrivals spread above their least is the jitter.
     /// </summary>
-    private void TrackClock(float sample, float localNow)
+    private void TrackClock(float sample, float raw, float localNow)
     {
-        offsets.Enqueue((localNow, sample));
-        while (offsets.Count > 1 && offsets.Peek().At < localNow - ClockWindow) offsets.Dequeue();
+        window.Enqueue((localNow, sample, raw));
+        while (window.Count > 1 && window.Peek().At < localNow - ClockWindow) window.Dequeue();
+        sorted.Clear();
         float least = float.MaxValue, sum = 0f;
-        foreach (var (_, o) in offsets)
+        foreach (var (_, o, r) in window)
         {
-            least = MathF.Min(least, o);
-            sum += o;
+            sorted.Add(o);
+            least = MathF.Min(least, r);
+            sum += r;
         }
-        target = least;
-        margin = Mathf.Clamp((sum / offsets.Count - least) * JitterShare, 0f, MaxMargin);
+        sorted.Sort();
+        target = sorted[sorted.Count / 2];
+        margin = Mathf.Clamp((sum / window.Count - least) * JitterShare, 0f, MaxMargin);
         SlewClock(localNow);
     }
-
 
     /// <summary>The offset moves towards its target at a bounded rate, so the copy's time never stands still or leaps.</summary>
     private void SlewClock(float localNow)

@@ -81,8 +81,10 @@ public class OnlineSpawnTests
         float z = a.Get(() => mine.transform.position.z);
         float lastSeen = b.Get(() => copy.transform.position.z);
         float biggestStep = 0f;
+        double slowest = 0;
         for (int i = 0; i < 180; i++)
         {
+            var iteration = System.Diagnostics.Stopwatch.StartNew();
             z += 10f / 60f;
             a.Do(() => mine.transform.position = new Vector3(mine.transform.position.x, 0f, z));
             int sent = a.Get(() => mine.StatesSent);
@@ -102,9 +104,12 @@ public class OnlineSpawnTests
             float seen = b.Get(() => copy.transform.position.z);
             biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
             lastSeen = seen;
+            slowest = Math.Max(slowest, iteration.Elapsed.TotalSeconds);
         }
-        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own.
-        Assert.InRange(z - lastSeen, -0.5f, 0.5f);
+        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own. The
+        // shared clock counts the real time a state took to cross, which these fast-stepped clocks do not, so the copy
+        // may run ahead by as far as the owner drives in that time.
+        Assert.InRange(z - lastSeen, -0.5f - 10f * (float)slowest, 0.5f);
         Assert.True(biggestStep < 0.34f, "largest step " + biggestStep);
 
         a.Do(() => mine.Teleport(new Vector3(300f, 0f, 300f), Quaternion.identity));

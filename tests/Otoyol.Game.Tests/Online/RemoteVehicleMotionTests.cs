@@ -109,7 +109,7 @@ public class RemoteVehicleMotionTests
         Assert.Equal(1, frames[^1].Snaps);
         var settled = frames.Where(f => f.OwnerTime > 4f + before + change + 1f).ToList();
         Assert.True(settled.Max(f => MathF.Abs(f.Shown.magnitude - radius)) < 0.2f, "the copy left the circle");
-        // Told the delay, the copy is on the owner; otherwise it is shown as far behind as the least delay.
+        // Told the delay, the copy is on the owner; otherwise it is shown as far behind as the usual delay.
         float lag = knowsDelay ? 0f : (before + change) * 70f / 3.6f;
         Assert.True(settled.Max(f => f.Error) < lag + 0.3f, "error " + settled.Max(f => f.Error) + " m");
     }
