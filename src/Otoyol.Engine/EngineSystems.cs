@@ -11,10 +11,10 @@ public static class EngineSystems
 {
     public static World AddPresentation(World world)
     {
-        if (world.GetSystem<InputSystem>() is null) world.AddSystem(new InputSystem());
-        if (world.GetSystem<UISystem>() is null) world.AddSystem(new UISystem());
-        if (world.GetSystem<AudioSystem>() is null) world.AddSystem(new AudioSystem());
-        if (world.GetSystem<RenderSystem>() is null) world.AddSystem(new RenderSystem());
+        world.GetOrAddSystem<InputSystem>();
+        world.GetOrAddSystem<UISystem>();
+        world.GetOrAddSystem(_ => new AudioSystem());
+        world.GetOrAddSystem<RenderSystem>();
         return world;
     }
 }

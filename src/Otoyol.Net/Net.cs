@@ -28,6 +28,8 @@ public static class Net
 
     public static void Disconnect() => C.Disconnect();
     public static bool IsConnected => C.IsConnected;
+    /// <summary>A connection asked for and not yet answered.</summary>
+    public static bool IsConnecting => C.IsConnecting;
     /// <summary>Connected and not in the middle of joining or leaving a room.</summary>
     public static bool IsConnectedAndReady => C.IsConnectedAndReady;
     public static NetDisconnectCause DisconnectCause => C.DisconnectCause;

@@ -12,7 +12,7 @@ namespace Otoyol.Bench.Vehicles;
 
 /// <summary>
 /// Drives the kit's vehicle set-ups and the eight game vehicles on a flat test track (0-100 km/h, braking from 100, top speed, handbrake on a
-/// 10 % slope), then times the physics step of 40 vehicles among 200 boxes.
+/// 10 % slope), then times the physics step of 10, 40 and 160 vehicles among 200 boxes and counts what a step allocates.
 /// </summary>
 public static class VehicleBench
 {
@@ -20,9 +20,13 @@ public static class VehicleBench
 
     public static int Run(string[] args)
     {
-        foreach (var spec in VehicleSpec.Defaults) Console.WriteLine(DriveTests(spec));
-        foreach (var shape in PlayerVehicles.All) Console.WriteLine(DriveTests(VehicleBuilder.Mechanics(shape)));
-        Console.WriteLine(StepCost(40, 200, 1000));
+        // "vehicles steps" times the physics step alone
+        if (Array.IndexOf(args, "steps") < 0)
+        {
+            foreach (var spec in VehicleSpec.Defaults) Console.WriteLine(DriveTests(spec));
+            foreach (var shape in PlayerVehicles.All) Console.WriteLine(DriveTests(VehicleBuilder.Mechanics(shape)));
+        }
+        foreach (int vehicles in new[] { 10, 40, 160 }) Console.WriteLine(StepCost(vehicles, 200, 1000));
         return 0;
     }
 
@@ -164,7 +168,8 @@ public static class VehicleBench
             var specs = VehicleSpec.Defaults;
             for (int i = 0; i < vehicles; i++)
             {
-                var at = new Vector3((i % 8) * 40f - 140f, 0.05f, (i / 8) * 40f - 80f);
+                // rows of 16 across the ground, 34 m apart
+                var at = new Vector3((i % 16) * 34f - 255f, 0.05f, (i / 16) * 34f - 153f);
                 var car = VehicleFactory.Create(specs[i % specs.Count], at, Quaternion.Euler(0f, i * 37f, 0f));
                 car.canControl = false;
                 car.throttleInput = 0.5f;
@@ -175,6 +180,7 @@ public static class VehicleBench
         world.Step(150, Step);
         var times = new double[steps];
         var clock = new Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)
         {
             clock.Restart();
@@ -182,8 +188,11 @@ public static class VehicleBench
             clock.Stop();
             times[i] = clock.Elapsed.TotalMilliseconds * 1000.0;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         double median = times[steps / 2];
-        return $"physics: {vehicles} vehicles, {boxes} boxes, {Math.Round(median).ToString(CultureInfo.InvariantCulture)} us per step";
+        var c = CultureInfo.InvariantCulture;
+        return $"physics: {vehicles} vehicles, {boxes} boxes, {Math.Round(median).ToString(c)} us per step, "
+            + $"{Math.Round(median / vehicles, 1).ToString(c)} us per vehicle, {(allocated / (double)steps / vehicles).ToString("0", c)} bytes allocated per vehicle per step";
     }
 }

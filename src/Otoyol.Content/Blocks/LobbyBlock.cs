@@ -96,6 +96,7 @@ public static class LobbyBlock
         {
             mainMenu.SetActive(false);
             root.SetActive(true);
+            bridge.OpenLobby();
         });
         // The lobby's way out is the garage's back button: it reloads the garage and connects again, which is how a
         // player who went offline in single-player comes back online.

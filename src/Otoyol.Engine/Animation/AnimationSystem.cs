@@ -15,15 +15,6 @@ internal sealed class AnimationSystem : IWorldSystem
 
     public int Order => 100;
 
-    public static AnimationSystem Of(World world)
-    {
-        var system = world.GetSystem<AnimationSystem>();
-        if (system is not null) return system;
-        system = new AnimationSystem();
-        world.AddSystem(system);
-        return system;
-    }
-
     public void Add(ClipAnimation a) { if (!clipPlayers.Contains(a)) clipPlayers.Add(a); }
     public void Remove(ClipAnimation a) => clipPlayers.Remove(a);
     public void Add(Animator a) { if (!animators.Contains(a)) animators.Add(a); }

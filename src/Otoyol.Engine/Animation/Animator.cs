@@ -131,9 +131,9 @@ public sealed class Animator : Behaviour
     /// <summary>Looks the bones up again (after the rig under this object changed).</summary>
     public void Rebind() => mixer = null;
 
-    protected internal override void OnEnable() => AnimationSystem.Of(gameObject.world).Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetOrAddSystem<AnimationSystem>().Add(this);
 
-    protected internal override void OnDisable() => AnimationSystem.Of(gameObject.world).Remove(this);
+    protected internal override void OnDisable() => gameObject.world.GetOrAddSystem<AnimationSystem>().Remove(this);
 
     /// <summary>One frame: transitions, time, pose, then the IK pass.</summary>
     internal void Evaluate(float dt)

@@ -217,11 +217,11 @@ public sealed class ClipAnimation : Behaviour
         if (playAutomatically && clip is not null && !isPlaying) Play(clip.name);
     }
 
-    protected internal override void OnDisable() => AnimationSystem.Of(gameObject.world).Remove(this);
+    protected internal override void OnDisable() => gameObject.world.GetOrAddSystem<AnimationSystem>().Remove(this);
 
     private void Register()
     {
-        if (isActiveAndEnabled) AnimationSystem.Of(gameObject.world).Add(this);
+        if (isActiveAndEnabled) gameObject.world.GetOrAddSystem<AnimationSystem>().Add(this);
     }
 
     private void Build()

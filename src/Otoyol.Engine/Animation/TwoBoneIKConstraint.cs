@@ -53,11 +53,11 @@ public sealed class TwoBoneIKConstraint : Behaviour
         memory.After(root, mid, tip);
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(gameObject.world).Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetOrAddSystem<AnimationSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
-        AnimationSystem.Of(gameObject.world).Remove(this);
+        gameObject.world.GetOrAddSystem<AnimationSystem>().Remove(this);
         if (root && mid && tip) memory.Restore(root!, mid!, tip!);
     }
 }

@@ -214,6 +214,25 @@ public sealed class Lifecycle
     }
 
     /// <summary>Runs a lifecycle call and logs instead of letting an exception end the frame.</summary>
+    // The calls made to every behaviour every frame, each without a delegate of its own.
+    internal static void FixedUpdate(GameBehaviour b)
+    {
+        try { b.FixedUpdate(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.FixedUpdate: {e}"); }
+    }
+
+    internal static void Update(GameBehaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.Update: {e}"); }
+    }
+
+    internal static void LateUpdate(GameBehaviour b)
+    {
+        try { b.LateUpdate(); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.LateUpdate: {e}"); }
+    }
+
     internal static void Guard(Component c, string what, Action call)
     {
         try

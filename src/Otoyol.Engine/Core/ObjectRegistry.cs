@@ -11,13 +11,18 @@ public sealed class ObjectRegistry
     private readonly List<Component> components = new();
     private readonly List<GameBehaviour> behaviours = new();
     private bool dirty;
+    private GameBehaviour[]? snapshot;
 
     internal void Add(GameObject go) => objects.Add(go);
 
     internal void Add(Component c)
     {
         components.Add(c);
-        if (c is GameBehaviour gb) behaviours.Add(gb);
+        if (c is GameBehaviour gb)
+        {
+            behaviours.Add(gb);
+            snapshot = null;
+        }
     }
 
     internal void MarkDirty() => dirty = true;
@@ -27,14 +32,17 @@ public sealed class ObjectRegistry
         if (!dirty) return;
         objects.RemoveAll(o => o.destroyed);
         components.RemoveAll(c => c.destroyed);
-        behaviours.RemoveAll(b => b.destroyed);
+        if (behaviours.RemoveAll(b => b.destroyed) > 0) snapshot = null;
         dirty = false;
     }
 
     public IReadOnlyList<GameObject> AllObjects => objects;
 
-    /// <summary>A stable copy of the behaviours, for one pass of a frame phase.</summary>
-    internal GameBehaviour[] BehavioursSnapshot() => behaviours.ToArray();
+    /// <summary>
+    /// A stable copy of the behaviours, for one pass of a frame phase. The copy is never changed: one made before a
+    /// behaviour came or went is replaced by a new one, so a frame allocates nothing while the set stays the same.
+    /// </summary>
+    internal GameBehaviour[] BehavioursSnapshot() => snapshot ??= behaviours.ToArray();
 
     public IEnumerable<GameObject> Roots => objects.Where(o => !o.destroyed && o.transform.parent is null);
 

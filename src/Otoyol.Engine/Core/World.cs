@@ -21,6 +21,10 @@ public sealed class World : IDisposable
 
     private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<IWorldSystem> systems = new();
+    private readonly Dictionary<Type, IWorldSystem> systemsByType = new();
+    private IWorldSystem[]? systemSnapshot;
+
+    private enum SystemCall { FrameStart, FixedStep, AfterUpdate, FrameEnd }
     private readonly Dictionary<Type, object> services = new();
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly ManualClock? manualClock;
@@ -105,13 +109,41 @@ public sealed class World : IDisposable
     public T RequireService<T>() where T : class
         => GetService<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name} service.");
 
+    // ---- systems: the one registry through which a world's engine work is found ----
+
+    /// <summary>Adds a system. Systems run in ascending order, those of one order in the order they were added.</summary>
     public void AddSystem(IWorldSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
+        systemSnapshot = null;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+    /// <summary>The world's system of type <typeparamref name="T"/> (or one derived from it), or null.</summary>
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var known)) return (T)known;
+        foreach (var s in systems)
+        {
+            if (s is not T found) continue;
+            systemsByType[typeof(T)] = found;
+            return found;
+        }
+        return null;
+    }
+
+    /// <summary>The world's system of type <typeparamref name="T"/>, made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        if (GetSystem<T>() is { } existing) return existing;
+        var system = create(this);
+        AddSystem(system);
+        return system;
+    }
+
+    /// <inheritdoc cref="GetOrAddSystem{T}(Func{World, T})"/>
+    public T GetOrAddSystem<T>() where T : class, IWorldSystem, new() => GetOrAddSystem(_ => new T());
     public IReadOnlyList<IWorldSystem> Systems => systems;
 
     /// <summary>Queues work for the main thread; safe to call from any thread. It runs at the start of the next frame.</summary>
@@ -153,7 +185,7 @@ public sealed class World : IDisposable
 
         while (posted.TryDequeue(out var action)) Guard("posted action", action);
         Assets.Tick();
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameStart(this));
+        RunSystems(SystemCall.FrameStart);
 
         Lifecycle.RunPendingStarts();
         while (TimeState.TakeFixedStep())
@@ -162,8 +194,8 @@ public sealed class World : IDisposable
             try
             {
                 foreach (var b in Objects.BehavioursSnapshot())
-                    if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "FixedUpdate", b.FixedUpdate);
-                foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFixedStep(this, TimeState.fixedDeltaTime));
+                    if (b.startCalled && b.isActiveAndEnabled) Lifecycle.FixedUpdate(b);
+                RunSystems(SystemCall.FixedStep);
                 Routines.TickFixed();
             }
             finally
@@ -175,16 +207,16 @@ public sealed class World : IDisposable
 
         Lifecycle.RunPendingStarts();
         foreach (var b in Objects.BehavioursSnapshot())
-            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "Update", b.Update);
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Update(b);
 
         Routines.TickFrame();
         Invocations.Tick();
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnAfterUpdate(this));
+        RunSystems(SystemCall.AfterUpdate);
 
         foreach (var b in Objects.BehavioursSnapshot())
-            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.Guard(b, "LateUpdate", b.LateUpdate);
+            if (b.startCalled && b.isActiveAndEnabled) Lifecycle.LateUpdate(b);
 
-        foreach (var s in systems.ToArray()) Guard(s.GetType().Name, () => s.OnFrameEnd(this));
+        RunSystems(SystemCall.FrameEnd);
         Routines.TickEndOfFrame();
         Lifecycle.ProcessDestroys();
         Scenes.Tick();
@@ -214,6 +246,28 @@ public sealed class World : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    /// <summary>One phase of every system, from a copy made when the systems last changed, with no delegate per call.</summary>
+    private void RunSystems(SystemCall call)
+    {
+        foreach (var s in systemSnapshot ??= systems.ToArray())
+        {
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.FrameStart: s.OnFrameStart(this); break;
+                    case SystemCall.FixedStep: s.OnFixedStep(this, TimeState.fixedDeltaTime); break;
+                    case SystemCall.AfterUpdate: s.OnAfterUpdate(this); break;
+                    case SystemCall.FrameEnd: s.OnFrameEnd(this); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name}: {e}");
+            }
+        }
+    }
 
     private void Guard(string what, Action action)
     {

@@ -30,4 +30,14 @@ public sealed class InputState
     public bool mouseEmulatesTouch = true;
 
     public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Hides this frame's keys (not the mouse buttons) from everything that reads them later in the frame.</summary>
+    public void TakeKeyboard()
+    {
+        held.Clear();
+        down.Clear();
+        up.Clear();
+        axes.Remove("Horizontal");
+        axes.Remove("Vertical");
+    }
 }

@@ -96,11 +96,11 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void OnEnable() => NavigationSystem.Of(gameObject.world).Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetOrAddSystem<NavigationSystem>().Add(this);
 
     protected internal override void OnDisable()
     {
-        NavigationSystem.Of(gameObject.world).Remove(this);
+        gameObject.world.GetOrAddSystem<NavigationSystem>().Remove(this);
         ResetPath();
         currentSpeed = 0f;
         velocity = Vector3.zero;

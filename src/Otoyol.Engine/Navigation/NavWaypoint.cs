@@ -12,7 +12,7 @@ public sealed class NavWaypoint : Component
     public List<NavWaypoint> links = new();
     public bool twoWay = true;
 
-    protected internal override void OnEnable() => NavigationSystem.Of(gameObject.world).Add(this);
+    protected internal override void OnEnable() => gameObject.world.GetOrAddSystem<NavigationSystem>().Add(this);
 
-    protected internal override void OnDisable() => NavigationSystem.Of(gameObject.world).Remove(this);
+    protected internal override void OnDisable() => gameObject.world.GetOrAddSystem<NavigationSystem>().Remove(this);
 }

@@ -13,15 +13,6 @@ internal sealed class NavigationSystem : IWorldSystem
 
     public IReadOnlyList<NavWaypoint> Waypoints => waypoints;
 
-    public static NavigationSystem Of(World world)
-    {
-        var system = world.GetSystem<NavigationSystem>();
-        if (system is not null) return system;
-        system = new NavigationSystem();
-        world.AddSystem(system);
-        return system;
-    }
-
     public void Add(NavWaypoint w) { if (!waypoints.Contains(w)) waypoints.Add(w); }
     public void Remove(NavWaypoint w) => waypoints.Remove(w);
     public void Add(NavAgent a) { if (!agents.Contains(a)) agents.Add(a); }

@@ -4,7 +4,7 @@ namespace Otoyol.Engine.Physics;
 
 /// <summary>A spring with a damper that pulls towards a target position (suspensions, joint drives).</summary>
 [Serializable]
-public struct JointSpring
+public struct JointSpring : IEquatable<JointSpring>
 {
     /// <summary>Stiffness, newtons per metre.</summary>
     public float spring;
@@ -21,4 +21,11 @@ public struct JointSpring
         this.damper = damper;
         this.targetPosition = targetPosition;
     }
+
+    // Compared every physics step for every wheel: without IEquatable each comparison would box both sides.
+    public readonly bool Equals(JointSpring other) => spring == other.spring && damper == other.damper && targetPosition == other.targetPosition;
+
+    public override readonly bool Equals(object? obj) => obj is JointSpring other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(spring, damper, targetPosition);
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -20,8 +19,6 @@ namespace Otoyol.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsSystem : IWorldSystem
 {
-    private static readonly ConditionalWeakTable<World, PhysicsSystem> Installed = new();
-
     private readonly World world;
     private JWorld? jworld;
     private Vector3 gravityValue = new(0f, -9.81f, 0f);
@@ -50,17 +47,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     }
 
     /// <summary>Adds the physics system to a world (once; later calls return the same system).</summary>
-    public static PhysicsSystem Install(World world)
-    {
-        lock (Installed)
-        {
-            if (Installed.TryGetValue(world, out var existing)) return existing;
-            var system = new PhysicsSystem(world);
-            Installed.Add(world, system);
-            world.AddSystem(system);
-            return system;
-        }
-    }
+    public static PhysicsSystem Install(World world) => world.GetOrAddSystem(w => new PhysicsSystem(w));
 
     internal static PhysicsSystem For(World world) => Install(world);
 

@@ -122,7 +122,12 @@ public sealed class EventSystem
         if (currentSelectedGameObject is { } sel)
         {
             if (!sel.IsAlive || !sel.activeInHierarchy) SetSelectedGameObject(null);
-            else if (sel.GetComponent<InputField>() is { } field) field.ProcessKeys(input, w.TimeState.unscaledDeltaTime);
+            else if (sel.GetComponent<InputField>() is { } field && field.isFocused)
+            {
+                field.ProcessKeys(input, w.TimeState.unscaledDeltaTime);
+                // What is typed into a field is text only: no key of it drives, switches a lamp or answers a binding.
+                input.TakeKeyboard();
+            }
         }
     }
 

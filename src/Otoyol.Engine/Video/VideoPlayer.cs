@@ -46,7 +46,7 @@ public sealed class VideoPlayer : Behaviour
         bool fresh = !playing;
         playing = true;
         paused = false;
-        VideoSystem.Of(gameObject.world).Add(this);
+        gameObject.world.GetOrAddSystem<VideoSystem>().Add(this);
         if (!fresh) return;
         gameObject.world.GetService<IVideoPresenter>()?.Show(this);
         started?.Invoke(this);

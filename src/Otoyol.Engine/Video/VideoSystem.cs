@@ -10,15 +10,6 @@ internal sealed class VideoSystem : IWorldSystem
 
     public int Order => -90;
 
-    public static VideoSystem Of(World world)
-    {
-        var system = world.GetSystem<VideoSystem>();
-        if (system is not null) return system;
-        system = new VideoSystem();
-        world.AddSystem(system);
-        return system;
-    }
-
     public void Add(VideoPlayer player)
     {
         if (!players.Contains(player)) players.Add(player);

@@ -1,4 +1,3 @@
-using Otoyol.Engine.Input;
 using Otoyol.Engine.UI;
 
 namespace Otoyol.Game.Online;
@@ -32,11 +31,8 @@ public class ChatPanelUI : GameBehaviour
     protected override void Start()
     {
         sendButton?.onClick.AddListener(SendMessageFromUI);
-    }
-
-    protected override void Update()
-    {
-        if (inputField != null && inputField.isFocused && Input.GetKeyDown(KeyCode.Return)) SendMessageFromUI();
+        // Return in the focused field: the field keeps its keys from the rest of the game and reports it as a submit.
+        inputField?.onSubmit.AddListener(_ => SendMessageFromUI());
     }
 
     public void SendMessageFromUI()

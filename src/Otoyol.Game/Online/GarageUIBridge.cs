@@ -28,6 +28,8 @@ public class GarageUIBridge : GameBehaviour
         if (playerNameInput != null) playerNameInput.text = Network.NickName;
     }
 
+    public void OpenLobby() => NetworkManager.Instance?.OpenLobby();
+
     public void CreateRoom() => NetworkManager.Instance?.CreateRoom();
 
     public void SelectCity() => NetworkManager.Instance?.SelectCity();

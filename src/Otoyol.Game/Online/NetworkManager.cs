@@ -97,6 +97,24 @@ public class NetworkManager : NetCallbacks
 
     public override void OnJoinedLobby() => Log.Info("Lobby'de → NickName: " + Network.NickName);
 
+    /// <summary>
+    /// The lobby's opening, the online counterpart of the single-player scene button: online mode from here on, a
+    /// connection if there is none, and the lobby, so a player who drove alone (even in an earlier run) sees the rooms.
+    /// </summary>
+    public void OpenLobby()
+    {
+        SetOnlineMode();
+        if (Network.IsConnectedAndReady)
+        {
+            if (!Network.InLobby && !Network.InRoom) Network.JoinLobby();
+            return;
+        }
+        // A garage load connects again when it ends, and a connection under way joins the lobby on its own.
+        if (sceneLoading || Network.IsConnected || Network.IsConnecting) return;
+        CancelReconnect();
+        if (Network.ConnectUsingSettings()) Log.Info("Net bağlanıyor...");
+    }
+
     public void SavePlayerName()
     {
         if (playerNameInput == null || string.IsNullOrWhiteSpace(playerNameInput.text)) return;
@@ -265,7 +283,7 @@ public class NetworkManager : NetCallbacks
             Network.Disconnect();
             Log.Info("Garaj sonrası Net disconnect edildi.");
         }
-        else
+        else if (!Network.IsConnecting)
         {
             reconnectAfterGarage = false;
             // This connection takes the place of a retry still waiting from an earlier loss.

@@ -117,6 +117,8 @@ public class VehicleSelect : GameBehaviour
         if (handle.Status == AsyncOperationStatus.Succeeded && handle.Result != null)
         {
             currentVehicle = handle.Result;
+            // The garage shows the vehicle; it is driven only in a driving scene.
+            currentVehicle.AddComponent<ShowroomHold>();
             Log.Info("Araç yüklendi: " + key);
         }
         else
@@ -253,7 +255,12 @@ public class VehicleSelect : GameBehaviour
         {
             handle.Completed += h =>
             {
-                if (h.Result != null) Addressables.ReleaseInstance(h.Result);
+                if (h.Result != null)
+                {
+                    // Hidden at once, so the next scene never counts it as its player vehicle.
+                    h.Result.SetActive(false);
+                    Addressables.ReleaseInstance(h.Result);
+                }
                 Addressables.Release(h);
             };
         }

@@ -15,13 +15,14 @@ public class T_Money : GameBehaviour
     public const int MAX_GOLD = 999;
     public const int MAX_TICKET = 999;
     public const string PENDING_TIMED_MONEY_KEY = "PENDING_TIMED_MONEY";
+    public const int DefaultStartMoney = 20000;
 
     private static readonly WorldLocal<T_Money?> Live = new();
 
     public int totalMoney;
     public string totalMoneyKey = "";
     public Text? totalMoneyText;
-    public int startMoney = 20000;
+    public int startMoney = DefaultStartMoney;
     public GameObject? noMoneyPanel;
 
     public int totalGold;
@@ -264,6 +265,23 @@ public class T_Money : GameBehaviour
             grant(wallet);
             Prefs.Save();
         });
+    }
+
+    /// <summary>
+    /// Earned money from outside the wallet (a paid ride, a banked drift): added through the live wallet, or straight
+    /// into the store within the money limit when the scene has none, and saved at once as the advert grants are.
+    /// </summary>
+    public static void AddMoney(int delta)
+    {
+        var wallet = instance;
+        if (wallet != null) wallet.ChangeMoney(delta);
+        else
+        {
+            // A store that has never seen a wallet still owes the start money the first wallet would give.
+            long stored = Prefs.HasKey(GameKeys.Money) ? Prefs.GetInt(GameKeys.Money, 0) : DefaultStartMoney;
+            Prefs.SetInt(GameKeys.Money, Clamp(stored + delta, MAX_MONEY));
+        }
+        Prefs.Save();
     }
 
     private void ReadBalances()

@@ -1,6 +1,8 @@
 using System.Linq;
 using Otoyol.Content;
 using Otoyol.Content.Blocks;
+using Otoyol.Engine;
+using Otoyol.Engine.Input;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
@@ -14,7 +16,7 @@ public class TownSceneTests
 {
     private static World Town(int truckId)
     {
-        var world = new World(randomSeed: 3);
+        var world = EngineSystems.AddPresentation(new World(randomSeed: 3));
         SceneCatalog.RegisterAll(world);
         world.Store.SetInt(GameKeys.TruckID, truckId);
         using (world.Enter()) SceneManager.LoadScene("sehir");
@@ -105,5 +107,42 @@ public class TownSceneTests
         Assert.InRange(lit.Count, 1, lamps.maxLit);
         float farthestLit = lit.Max(l => Vector3.Distance(l.transform.position, eye));
         Assert.All(lamps.lamps.Where(l => !l.enabled), l => Assert.True(Vector3.Distance(l.transform.position, eye) >= farthestLit));
+    }
+
+    [Fact]
+    public void KeysTypedIntoAFocusedFieldReachNoPedalLampOrBinding()
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!;
+        var controller = car.GetComponent<CarController>()!;
+        var lights = car.GetComponent<CarLightsController>()!;
+        var canvas = UIControls.CreateCanvas("Chat Canvas");
+        var field = UIControls.CreateInputField(canvas.transform, "Chat Field", "");
+        field.ActivateInputField();
+        var device = InputSystem.StateOf(world).Device;
+        var start = car.transform.position;
+
+        foreach (var (key, letter) in new[] { (KeyCode.H, "h"), (KeyCode.W, "w"), (KeyCode.E, "e") })
+        {
+            device.SetKey(key, true);
+            device.TypeText(letter);
+            world.Step(1);
+        }
+        world.Step(60);
+        Assert.Equal("hwe", field.text);
+        Assert.Equal(0f, controller.throttleInput);
+        Assert.False(lights.AreHeadlightsOn());
+        Assert.False(lights.IsRightSignalOn);
+        Assert.True(Vector3.Distance(start, car.transform.position) < 0.2f);
+
+        // Once the field lets go, the held W drives and H switches the headlights again.
+        field.DeactivateInputField();
+        device.SetKey(KeyCode.H, false);
+        world.Step(1);
+        device.SetKey(KeyCode.H, true);
+        world.Step(2);
+        Assert.Equal(1f, controller.throttleInput);
+        Assert.True(lights.AreHeadlightsOn());
     }
 }

@@ -276,4 +276,37 @@ public class NetworkManagerTests
         Assert.Equal(NetDisconnectCause.ClientDisconnect, c.Get(() => Network.DisconnectCause));
         Assert.False(c.Get(() => Network.IsConnected));
     }
+
+    /// <summary>A single-player drive leaves the stored mode at 1, and a restart keeps it: opening the lobby comes back online.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OpeningTheLobbyAfterASinglePlayerDriveListsTheRoomsOfOthers(bool restarted)
+    {
+        using var rig = new OnlineRig();
+        var host = rig.Add("Kurucu");
+        OnlineClient driver;
+        if (restarted)
+        {
+            driver = rig.Add("Sürücü", toLobby: false, singlePlayer: true);
+        }
+        else
+        {
+            driver = rig.Add("Sürücü");
+            // Back from the single-player town: the garage is loaded again and the connection dropped for good.
+            driver.Do(() =>
+            {
+                Prefs.SetInt(GameKeys.IS_SINGLE, 1);
+                driver.Manager.BackToGarage();
+            });
+        }
+        rig.Until(() => driver.ActiveScene == "garaj" && !driver.Get(() => driver.Manager.sceneLoading), "the driver is in the garage");
+        rig.Steps(30);
+        Assert.False(driver.InLobby);
+        host.Do(() => host.Bridge!.CreateRoom());
+
+        driver.Do(() => driver.Bridge!.OpenLobby());
+        Assert.Equal(0, driver.Get(() => Prefs.GetInt(GameKeys.IS_SINGLE, 1)));
+        rig.Until(() => driver.Get(() => driver.RoomList!.roomItems.ContainsKey("NewRoom")), "the driver lists the host's room");
+    }
 }

@@ -15,8 +15,15 @@ internal sealed class OnlineClient
 {
     public const int ChatViewId = 10;
 
-    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true)
+    private readonly Action<GameObject>? carExtras;
+    private readonly Action? mapExtras;
+
+    /// <param name="carExtras">adds to every vehicle template what a test needs on it</param>
+    /// <param name="mapExtras">adds to both maps what a test needs on them</param>
+    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true, Action<GameObject>? carExtras = null, Action? mapExtras = null)
     {
+        this.carExtras = carExtras;
+        this.mapExtras = mapExtras;
         World = new World();
         Nick = nick;
         World.Scenes.Register("boot", BuildBoot);
@@ -126,7 +133,7 @@ internal sealed class OnlineClient
         listObject.SetActive(true);
     }
 
-    private static void BuildMap(Scene scene, float originX)
+    private void BuildMap(Scene scene, float originX)
     {
         var points = new Transform[16];
         for (int i = 0; i < points.Length; i++)
@@ -144,9 +151,10 @@ internal sealed class OnlineClient
         chat.AddComponent<NetView>().ViewID = ChatViewId;
         chat.AddComponent<ChatNetworkManager>();
         chat.SetActive(true);
+        mapExtras?.Invoke();
     }
 
-    private static GameObject BuildCar(string key)
+    private GameObject BuildCar(string key)
     {
         var car = GameObject.CreateTemplate(key);
         var view = car.AddComponent<NetView>();
@@ -155,6 +163,7 @@ internal sealed class OnlineClient
         car.AddComponent<CarController>();
         var stream = car.AddComponent<VehiclePoseStream>();
         view.ObservedComponents.Add(stream);
+        carExtras?.Invoke(car);
         return car;
     }
 }

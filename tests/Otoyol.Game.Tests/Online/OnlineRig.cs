@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Linq;
 using System.Threading;
+using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 using Otoyol.Net.Server;
 
@@ -25,9 +26,11 @@ internal sealed class OnlineRig : IDisposable
     public RoomServer Server { get; }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
-    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true)
+    public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
+        Action<GameObject>? carExtras = null, Action? mapExtras = null)
     {
-        var c = new OnlineClient(Server.Port, nick, truckId, storeName);
+        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
+        if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
         clients.Add(c);
         c.Do(() => SceneManager.LoadScene("boot"));
         c.World.Step(2);

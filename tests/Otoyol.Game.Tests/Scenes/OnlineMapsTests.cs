@@ -131,6 +131,7 @@ public class OnlineMapsTests
         try
         {
             bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
+            bool Loading() { using (world.Enter()) return NetworkManager.Instance!.sceneLoading; }
             void Until(Func<bool> condition, string what)
             {
                 var watch = Stopwatch.StartNew();
@@ -152,11 +153,12 @@ public class OnlineMapsTests
             {
                 Assert.False(Network.IsConnected);
                 Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
-                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
-                Assert.Contains(world.Capture.Entries, e => e.Message == "Net hazır değil!");
                 Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Close");
             }
-            Until(() => InLobby() && world.Capture.Entries.Any(e => e.Message == "Garaj sonrası Net bağlanıyor."), "the player is back in the lobby");
+            Until(() => world.Capture.Entries.Any(e => e.Message == "Garaj Addressables ile yüklendi: " + GarajScene.Name)
+                        && !Loading(), "the garage is loaded again");
+            Until(InLobby, "the player is back in the lobby");
+            using (world.Enter()) Assert.Equal(0, Prefs.GetInt(GameKeys.IS_SINGLE, 1));
         }
         finally
         {

@@ -255,4 +255,22 @@ public class CarControllerTests
         public FixedInput(VehicleInputs value) { this.value = value; }
         public VehicleInputs ReadInputs() => value;
     }
+
+    [Fact]
+    public void DrivingCarsAllocateNothingFromStepToStep()
+    {
+        // Many vehicles share a step: anything a wheel or a car allocates per step turns into collections mid-drive.
+        var world = Track();
+        var cars = new[] { Car(world), Car(world, VehicleSpec.Defaults[1], new Vector3(12f, 0.05f, 0f)) };
+        using (world.Enter())
+            foreach (var car in cars)
+            {
+                car.throttleInput = 0.5f;
+                car.steerInput = 0.4f;
+            }
+        Seconds(world, 3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(world, 2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,0 +1,116 @@
+using System;
+using LiteNetLib;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Logging;
+using Otoyol.Net.Protocol;
+using Otoyol.Net.Server;
+
+namespace Otoyol.Net.Client;
+
+internal sealed partial class NetClient
+{
+    public void SendRpc(NetView view, string method, RpcTarget target, object?[] args)
+    {
+        if (!InRoom)
+        {
+            Log.Warning($"Net: RPC '{method}' on {view.name} dropped: not in a room.");
+            return;
+        }
+        if (view.ViewID == 0)
+        {
+            Log.Warning($"Net: RPC '{method}' on {view.name} dropped: the view has no network identity.");
+            return;
+        }
+        if (string.IsNullOrEmpty(method) || method.Length > WireLimits.MaxMethodNameChars)
+        {
+            Log.Error($"Net: bad RPC name '{method}'.");
+            return;
+        }
+        var argBytes = WireValues.Encode(args);
+        if (argBytes == null || argBytes.Length > WireLimits.MaxRpcArgsBytes)
+        {
+            Log.Error($"Net: RPC '{method}' dropped: arguments of a type or size the network does not carry.");
+            return;
+        }
+        bool runHere = target is RpcTarget.All or RpcTarget.AllBuffered || (target == RpcTarget.MasterClient && IsMasterClient);
+        if (!(target == RpcTarget.MasterClient && IsMasterClient))
+        {
+            Begin(MsgKind.Rpc);
+            w.WriteInt(view.ViewID);
+            w.WriteByte((byte)target);
+            w.WriteString(method);
+            w.WriteBytesRaw(argBytes);
+            Send();
+        }
+        if (runHere) RpcInvoker.Invoke(view, method, args, new NetMessageInfo(LocalPlayer, ServerTimestamp, view));
+    }
+
+    private bool HandleRpc(ref WireReader r)
+    {
+        if (!r.TryReadInt(out int sender) || !r.TryReadInt(out int serverMs) || !r.TryReadInt(out int viewId)
+            || !r.TryReadName(out string method, WireLimits.MaxMethodNameChars) || !WireValues.TryRead(ref r, out object? argsValue) || !r.AtEnd)
+            return false;
+        var view = FindView(viewId);
+        if (view == null)
+        {
+            Log.Warning($"Net: RPC '{method}' for unknown view {viewId} dropped.");
+            return true;
+        }
+        var args = argsValue as object?[] ?? [];
+        RpcInvoker.Invoke(view, method, args, new NetMessageInfo(Room!.GetPlayer(sender), serverMs, view));
+        return true;
+    }
+
+    // ---- events ----
+
+    public bool RaiseEvent(byte code, object? content, ReceiverGroup receivers, EventCaching caching, bool reliable)
+    {
+        if (!InRoom)
+        {
+            Log.Warning($"Net: event {code} not raised: not in a room.");
+            return false;
+        }
+        if (code > WireLimits.MaxEventCode)
+        {
+            Log.Error($"Net: event code {code} is kept for the service; use 0 to {WireLimits.MaxEventCode}.");
+            return false;
+        }
+        var bytes = WireValues.Encode(content);
+        if (bytes == null || bytes.Length > WireLimits.MaxEventBytes)
+        {
+            Log.Error($"Net: event {code} content of a type or size the network does not carry.");
+            return false;
+        }
+        Begin(MsgKind.RaiseEvent);
+        w.WriteByte(code);
+        w.WriteByte((byte)receivers);
+        w.WriteByte((byte)caching);
+        w.WriteBool(reliable);
+        w.WriteBytesRaw(bytes);
+        if (reliable) Send();
+        else Send(RoomServer.StreamChannel, DeliveryMethod.Unreliable);
+        return true;
+    }
+
+    private bool HandleEvent(ref WireReader r)
+    {
+        if (!r.TryReadInt(out int sender) || !r.TryReadInt(out _) || !r.TryReadByte(out byte code)
+            || !WireValues.TryRead(ref r, out object? content) || !r.AtEnd)
+            return false;
+        var data = new NetEventData(code, content, sender);
+        foreach (var t in targets.ToArray())
+        {
+            if (t is not IOnEventCallback cb || !targets.Contains(t)) continue;
+            if (t is EngineObject eo && !eo) continue;
+            try
+            {
+                cb.OnEvent(data);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{t.GetType().Name}.OnEvent: {e}");
+            }
+        }
+        return true;
+    }
+}
