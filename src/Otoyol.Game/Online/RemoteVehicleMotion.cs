@@ -20,6 +20,7 @@ public sealed class RemoteVehicleMotion
     private readonly List<float> sorted = new();
     private float clockOffset;
     private float target;
+    private bool clockForgotten;
     private float lastClockUpdate;
     private float margin;
     private Vector3 positionError;
@@ -60,9 +61,9 @@ public sealed class RemoteVehicleMotion
             window.Clear();
             positionError = Vector3.zero;
             rotationError = Quaternion.identity;
-            clockOffset = sample;
             lastClockUpdate = localNow;
             TrackClock(sample, raw, localNow);
+            clockOffset = target;
             states.Add(state);
             Snaps++;
             return true;
@@ -79,6 +80,16 @@ public sealed class RemoteVehicleMotion
         rotationError = beforeRotation * Quaternion.Inverse(afterRotation);
         errorSince = localNow;
         return false;
+    }
+
+    /// <summary>
+    /// Drops what was learnt of the clocks, when the samples so far are known to mislead: the next state sets the
+    /// offset afresh, and the jump that makes is blended in like any other correction.
+    /// </summary>
+    public void ForgetClock()
+    {
+        window.Clear();
+        clockForgotten = true;
     }
 
     /// <summary>The pose to show at <paramref name="localNow"/>.</summary>
@@ -187,6 +198,12 @@ public sealed class RemoteVehicleMotion
         sorted.Sort();
         target = sorted[sorted.Count / 2];
         margin = Mathf.Clamp((sum / window.Count - least) * JitterShare, 0f, MaxMargin);
+        if (clockForgotten)
+        {
+            clockForgotten = false;
+            clockOffset = target;
+            lastClockUpdate = localNow;
+        }
         SlewClock(localNow);
     }
 

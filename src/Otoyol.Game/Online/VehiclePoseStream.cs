@@ -23,6 +23,9 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
 
     /// <summary>A path delay read from the shared clock beyond this is not believed.</summary>
     private const float MaxBelievedDelay = 5f;
+    /// <summary>How far the shared clock may move against the frame clock (its corrections) before the two count as apart.</summary>
+    private const double MaxClockDrift = 0.1;
+    private const float ClockWatchSeconds = 0.25f;
 
     private readonly RemoteVehicleMotion motion = new();
     private Rigidbody? body;
@@ -30,6 +33,9 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
     private bool remoteSetUp;
     private Vector3 lastSentPosition;
     private float lastSentAt = float.NaN;
+    private double clocksApart = double.NaN;
+    private float clocksWatchedFrom;
+    private bool sharedClockUsable = true;
 
     /// <summary>Remote copies snap after this many teleports; counts only on the owner's copy.</summary>
     public int TeleportCount => teleportCount;
@@ -113,9 +119,7 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
         if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(angularVelocity) || !IsFinite(rotation) || !float.IsFinite(sentAt)) return;
         SetUpRemote();
         StatesReceived++;
-        // Both ends keep the server's clock, so the time a state was on its way is known, give or take the sync.
-        float delay = (Network.ServerTimestamp - sentServerMs) / 1000f;
-        float? pathDelay = delay is >= 0f and < MaxBelievedDelay ? delay : null;
+        float? pathDelay = PathDelay(sentServerMs);
         Configure();
         var state = new VehicleState(sentAt, position, rotation.normalized, velocity, angularVelocity, teleports);
         if (motion.Receive(state, Time.unscaledTime, pathDelay)) Show();
@@ -127,6 +131,32 @@ public class VehiclePoseStream : NetBehaviour, INetObservable
         if (body != null && !body.isKinematic) return body.velocity;
         float dt = Time.unscaledTime - lastSentAt;
         return dt > 1e-4f ? (transform.position - lastSentPosition) / dt : Vector3.zero;
+    }
+
+    /// <summary>
+    /// Both ends keep the server's clock, so the time a state was on its way is known, give or take the sync. That
+    /// holds only where the frame clock keeps pace with it, as the wall clock does: the copy first watches the two
+    /// for a moment, and one that sees them part (a stepped clock) goes by arrival times alone from then on.
+    /// </summary>
+    private float? PathDelay(int sentServerMs)
+    {
+        if (!sharedClockUsable) return null;
+        double apart = Network.ServerTimestamp / 1000.0 - Time.unscaledTime;
+        if (double.IsNaN(clocksApart))
+        {
+            clocksApart = apart;
+            clocksWatchedFrom = Time.unscaledTime;
+            return null;
+        }
+        if (Math.Abs(apart - clocksApart) > MaxClockDrift)
+        {
+            sharedClockUsable = false;
+            if (Time.unscaledTime - clocksWatchedFrom >= ClockWatchSeconds) motion.ForgetClock();
+            return null;
+        }
+        if (Time.unscaledTime - clocksWatchedFrom < ClockWatchSeconds) return null;
+        float delay = (Network.ServerTimestamp - sentServerMs) / 1000f;
+        return delay is >= 0f and < MaxBelievedDelay ? delay : null;
     }
 
     protected override void Update()

@@ -68,9 +68,7 @@ internal sealed partial class NetClient
     {
         var r = new WireReader(data[1..]);
         if (!r.TryReadInt(out int sentMs) || !r.TryReadInt(out int serverMs)) return;
-        long now = clock.ElapsedMilliseconds;
-        long rtt = Math.Max(0, now - sentMs);
-        serverOffsetMs = serverMs + rtt / 2 - now;
+        serverClock.Add(sentMs, serverMs, NowMs);
     }
 
     // ---- dispatch ----
@@ -160,7 +158,7 @@ internal sealed partial class NetClient
     private bool HandleWelcome(ref WireReader r)
     {
         if (!r.TryReadInt(out int serverMs) || !r.AtEnd) return false;
-        serverOffsetMs = serverMs - clock.ElapsedMilliseconds;
+        serverClock.Reset(serverMs - NowMs);
         state = ClientState.Connected;
         RequestTime();
         Fire(c => c.OnConnectedToMaster());

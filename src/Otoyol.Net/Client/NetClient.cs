@@ -20,6 +20,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 {
     private readonly World world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ServerClock serverClock = new();
     private readonly WireWriter w = new(1024);
     private readonly Queue<Incoming> queue = new();
     private readonly Queue<Incoming> urgent = new();
@@ -32,8 +33,8 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private NetManager? manager;
     private NetPeer? server;
     private ClientState state;
-    private long serverOffsetMs;
     private long nextTimeSyncMs;
+    private const int TimeSyncIntervalMs = 1000;
     private int nextViewSuffix = 1;
     private int nextRoomViewId = WireLimits.FirstRoomObjectViewId;
     private float serializeTimer;
@@ -78,7 +79,9 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     public IReadOnlyCollection<RoomInfo> RoomList => roomList.Values;
 
-    public int ServerTimestamp => (int)(clock.ElapsedMilliseconds + serverOffsetMs);
+    public int ServerTimestamp => (int)(NowMs + serverClock.OffsetMs);
+
+    private long NowMs => clock.ElapsedMilliseconds;
 
     public NetPlayer[] PlayerList
     {
@@ -172,7 +175,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     void IWorldSystem.OnFrameStart(World w)
     {
         manager?.PollEvents();
-        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && clock.ElapsedMilliseconds >= nextTimeSyncMs)
+        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && NowMs >= nextTimeSyncMs)
             RequestTime();
         CheckBackground();
         Dispatch();
@@ -204,10 +207,11 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     private void RequestTime()
     {
-        nextTimeSyncMs = clock.ElapsedMilliseconds + 5000;
+        // Often and unreliably: a lost request costs nothing but its sample, and never holds up other traffic.
+        nextTimeSyncMs = NowMs + TimeSyncIntervalMs;
         Begin(MsgKind.TimeRequest);
-        w.WriteInt((int)clock.ElapsedMilliseconds);
-        Send();
+        w.WriteInt((int)NowMs);
+        Send(RoomServer.StreamChannel, DeliveryMethod.Unreliable);
     }
 
     // ---- send ----

@@ -155,7 +155,8 @@ public sealed partial class RoomServer
         Begin(MsgKind.TimeResponse);
         w.WriteInt(clientMs);
         w.WriteInt(ServerTimeMs);
-        SendTo(sp);
+        // Unreliable like the request: an answer that came late would only spoil the client's clock.
+        SendTo(sp, StreamChannel, DeliveryMethod.Unreliable);
         return null;
     }
 

@@ -77,7 +77,8 @@ public sealed partial class RoomServer
         if (!r.AtEnd) return Malformed(MsgKind.StreamUnreliable);
         if (room == null || kept == 0) return null;
         w.Buffer[countAt] = (byte)kept;
-        SendToRoom(room, sp.Actor, reliable ? ReliableChannel : StreamChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        if (reliable) SendToRoom(room, sp.Actor);
+        else QueueStream(room, sp.Actor);
         return null;
     }
 

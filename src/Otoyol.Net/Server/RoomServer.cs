@@ -76,22 +76,29 @@ public sealed partial class RoomServer : IDisposable
             return false;
         }
         net = manager;
+        StartTicker(polled);
         Log($"Room server listening on {bindAddress}:{manager.LocalPort}");
         return true;
     }
 
     /// <summary>Handles what has arrived, when started polled.</summary>
-    public void Poll() => net?.PollEvents();
+    public void Poll()
+    {
+        net?.PollEvents();
+        TickIfDue();
+    }
 
     public void Stop()
     {
         var manager = net;
         if (manager == null) return;
+        StopTicker();
         manager.Stop(true);
         lock (gate)
         {
             net = null;
             peers.Clear();
+            waiting.Clear();
             rooms.Clear();
             lobbies.Clear();
         }
@@ -157,7 +164,8 @@ public sealed partial class RoomServer : IDisposable
             }
             else peer.Send(w.Span, channel, method);
             System.Threading.Interlocked.Increment(ref relayed);
-            pendingFlush = true;
+            // Reliable traffic leaves at once; other traffic waits for the network thread's own next tick.
+            if (method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered) pendingFlush = true;
         }
         catch (Exception e)
         {
