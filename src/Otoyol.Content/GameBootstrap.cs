@@ -11,6 +11,7 @@ using Otoyol.Engine.Scenes;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.Storage;
 using Otoyol.Engine.Timing;
+using Otoyol.Game.Common;
 using Network = Otoyol.Net.Net;
 
 namespace Otoyol.Content;
@@ -23,9 +24,6 @@ public static class GameBootstrap
 {
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "otoyol.log";
-
-    /// <summary>Stored language choice: 0 Turkish, 1 English.</summary>
-    public const string LanguageKey = "LANGUAGE";
 
     public static string DefaultDataDirectory()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "otoyol");
@@ -59,7 +57,7 @@ public static class GameBootstrap
 
         if (options.Language is { } lang)
         {
-            store.SetInt(LanguageKey, string.Equals(lang, "tr", StringComparison.Ordinal) ? 0 : 1);
+            store.SetInt(GameKeys.LANGUAGE, string.Equals(lang, "tr", StringComparison.Ordinal) ? 0 : 1);
             store.Save();
         }
 
@@ -89,7 +87,7 @@ public static class GameBootstrap
         if (world.GetService<IAdvertService>() is null)
         {
             var settings = GameSettingsLoader.LoadDefault(world.Logger);
-            if (store.HasKey(LanguageKey)) settings.Localization.StartupLocale = store.GetInt(LanguageKey) == 0 ? "tr" : "en";
+            if (store.HasKey(GameKeys.LANGUAGE)) settings.Localization.StartupLocale = store.GetInt(GameKeys.LANGUAGE) == 0 ? "tr" : "en";
             PlatformServices.Install(world, settings);
         }
         if (world.GetService<IAdvertPresenter>() is null) AdvertPanel.Install(world);

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Utils;
+using Otoyol.Engine.Mathematics;
 using Otoyol.Net;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
@@ -21,6 +22,7 @@ internal sealed class BenchClient : INetEventListener
     private readonly NetPeer peer;
     private readonly bool roomProtocol;
     private readonly WireWriter w = new(1024);
+    private readonly WireWriter part = new(64);
     private long lastUpdate = Stopwatch.GetTimestamp();
 
     public BenchClient(bool roomProtocol, int port, int group)
@@ -62,42 +64,18 @@ internal sealed class BenchClient : INetEventListener
 
     public void CreateRoom(string name)
     {
-        Begin(MsgKind.CreateRoom);
-        w.WriteString(name);
-        w.WriteByte(8);
-        w.WriteBool(true);
-        w.WriteBool(true);
-        w.WriteUShort(0);
-        w.WriteByte(0);
-        w.WriteString("bench");
-        w.WriteUShort(0);
-        Send();
+        Send(new CreateRoomMessage(name, 8, true, true, [], [], "bench", []));
     }
 
     public void JoinRoom(string name)
     {
-        Begin(MsgKind.JoinRoom);
-        w.WriteString(name);
-        w.WriteString("bench");
-        w.WriteUShort(0);
-        Send();
+        Send(new JoinRoomMessage(name, "bench", []));
     }
 
     public void CreateViews(int count)
     {
         for (int i = 1; i <= count; i++)
-        {
-            Begin(MsgKind.Instantiate);
-            w.WriteString("BenchCar");
-            for (int f = 0; f < 7; f++) w.WriteFloat(f == 6 ? 1f : 0f);
-            w.WriteByte(0);
-            w.WriteBool(false);
-            w.WriteByte((byte)ValueTag.Null);
-            w.WriteByte(1);
-            w.WriteInt(ViewId(i));
-            w.WriteByte((byte)OwnershipOption.Fixed);
-            Send();
-        }
+            Send(new InstantiateMessage("BenchCar", Vector3.zero, Quaternion.identity, 0, false, [(byte)ValueTag.Null], [new ViewSlot(ViewId(i), OwnershipOption.Fixed)]));
     }
 
     private int ViewId(int i) => roomProtocol ? Actor * WireLimits.ViewRange + i : i;
@@ -106,29 +84,29 @@ internal sealed class BenchClient : INetEventListener
     public void SendStreams(int views)
     {
         long stamp = Stopwatch.GetTimestamp();
-        Begin(MsgKind.StreamUnreliable);
-        w.WriteByte((byte)views);
+        w.Reset();
+        int countAt = StreamMessage.Begin(w, false);
         for (int i = 1; i <= views; i++)
         {
-            w.WriteInt(ViewId(i));
-            w.WriteUShort(3 + 52);
-            w.WriteByte(1);
-            w.WriteUShort(52);
-            w.WriteByte((byte)ValueTag.Long); w.WriteLong(stamp);
-            w.WriteByte((byte)ValueTag.Vector3); w.WriteFloat(i); w.WriteFloat(0.5f); w.WriteFloat(100f);
-            w.WriteByte((byte)ValueTag.Quaternion); w.WriteFloat(0f); w.WriteFloat(0.38f); w.WriteFloat(0f); w.WriteFloat(0.92f);
-            w.WriteByte((byte)ValueTag.Vector3); w.WriteFloat(12f); w.WriteFloat(0f); w.WriteFloat(3f);
+            part.Reset();
+            part.WriteByte(1);
+            part.WriteUShort(52);
+            part.WriteByte((byte)ValueTag.Long); part.WriteLong(stamp);
+            part.WriteByte((byte)ValueTag.Vector3); part.WriteVector3(new Vector3(i, 0.5f, 100f));
+            part.WriteByte((byte)ValueTag.Quaternion); part.WriteQuaternion(new Quaternion(0f, 0.38f, 0f, 0.92f));
+            part.WriteByte((byte)ValueTag.Vector3); part.WriteVector3(new Vector3(12f, 0f, 3f));
+            StreamEntries.Write(w, ViewId(i), part.Span);
         }
+        w.Buffer[countAt] = (byte)views;
         peer.Send(w.Span, RoomServer.StreamChannel, DeliveryMethod.Sequenced);
     }
 
-    private void Begin(MsgKind kind)
+    private void Send<T>(in T message) where T : IWireMessage, allows ref struct
     {
         w.Reset();
-        w.WriteKind(kind);
+        message.Write(w);
+        peer.Send(w.Span, RoomServer.ReliableChannel, DeliveryMethod.ReliableOrdered);
     }
-
-    private void Send() => peer.Send(w.Span, RoomServer.ReliableChannel, DeliveryMethod.ReliableOrdered);
 
     void INetEventListener.OnPeerConnected(NetPeer p) => Connected = true;
     void INetEventListener.OnPeerDisconnected(NetPeer p, DisconnectInfo info) => Lost = true;
@@ -149,21 +127,24 @@ internal sealed class BenchClient : INetEventListener
             Joined = true;
         }
         else if (kind == MsgKind.Instantiated) ObjectsSeen++;
-        else if (kind is MsgKind.StreamRelay or MsgKind.StreamUnreliable) CountStreams(data, kind == MsgKind.StreamRelay ? 9 : 1);
+        else if (kind is MsgKind.StreamRelay or MsgKind.StreamUnreliable) CountStreams(kind, data);
     }
 
-    private void CountStreams(ReadOnlySpan<byte> data, int header)
+    private void CountStreams(MsgKind kind, ReadOnlySpan<byte> data)
+    {
+        var r = new WireReader(data[1..]);
+        if (kind == MsgKind.StreamRelay && StreamRelayMessage.TryRead(ref r, out var relayed)) CountDelays(relayed.Entries);
+        else if (kind == MsgKind.StreamUnreliable && StreamMessage.TryRead(kind, ref r, out var bounced)) CountDelays(bounced.Entries);
+    }
+
+    private void CountDelays(ReadOnlySpan<byte> entries)
     {
         var delays = Delays;
         if (delays == null) return;
         long now = Stopwatch.GetTimestamp();
-        var r = new WireReader(data[header..]);
-        r.TryReadByte(out byte count);
-        for (int i = 0; i < count; i++)
+        var each = new StreamEntries(entries);
+        while (each.TryNext(out _, out var payload))
         {
-            r.TryReadInt(out _);
-            r.TryReadUShort(out ushort length);
-            r.TryReadRaw(length, out var payload);
             long stamp = BitConverter.ToInt64(payload.Slice(4, 8));
             delays.Add(Stopwatch.GetElapsedTime(stamp, now).TotalMicroseconds);
         }

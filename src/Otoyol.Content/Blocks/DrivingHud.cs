@@ -1,3 +1,4 @@
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.UI;
@@ -32,13 +33,11 @@ public sealed class DrivingHud
 
     public static DrivingHud Build()
     {
-        var hud = new DrivingHud { Canvas = UiKit.WideCanvas("DrivingHud", 10) };
+        var hud = new DrivingHud { Canvas = UiKit.Canvas("DrivingHud", 10) };
         var root = hud.Canvas;
 
-        hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", "Garaja Dön", UiKit.Accent, UiKit.TopLeft,
-            new Vector2(36f, -36f), new Vector2(260f, 84f), captionColor: UiKit.AccentInk), "levels.garage");
-        hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", "Aracı Kurtar", UiKit.Card, UiKit.TopRight,
-            new Vector2(-36f, -36f), new Vector2(300f, 84f)), "vehicle.rescue");
+        hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", UiStyles.Action, UiPlace.At(UiAnchor.TopLeft, 24f, -24f, 173f, 56f), "Garaja Dön"), "levels.garage");
+        hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -24f, 200f, 56f), "Aracı Kurtar"), "vehicle.rescue");
 
         var row = new (string Name, string Text, string Key)[]
         {
@@ -48,20 +47,20 @@ public sealed class DrivingHud
             ("RightSignalButton", "Sağ Sinyal", "vehicle.rightSignal"),
         };
         var buttons = new Button[row.Length];
-        const float width = 230f, gap = 18f;
+        var light = new ButtonStyle(LightButtonColour, Color.white, 19);
+        const float width = 153f, gap = 12f;
         float start = -(row.Length * width + (row.Length - 1) * gap) * 0.5f + width * 0.5f;
         for (int i = 0; i < row.Length; i++)
-            buttons[i] = UiKit.Localize(UiKit.Button(root, row[i].Name, row[i].Text, LightButtonColour, UiKit.Bottom,
-                new Vector2(start + i * (width + gap), 40f), new Vector2(width, 80f), 28, UiKit.Bottom, Color.white), row[i].Key);
+            buttons[i] = UiKit.Localize(UiKit.Button(root, row[i].Name, light, UiPlace.At(UiAnchor.Bottom, start + i * (width + gap), 27f, width, 53f), row[i].Text), row[i].Key);
         hud.LeftSignal = buttons[0];
         hud.Headlights = buttons[1];
         hud.Hazard = buttons[2];
         hud.RightSignal = buttons[3];
 
-        hud.SteerLeft = Hold(root, "SteerLeft", "◀", null, UiKit.Chip, new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(190f, 190f));
-        hud.SteerRight = Hold(root, "SteerRight", "▶", null, UiKit.Chip, new Vector2(0f, 0f), new Vector2(250f, 40f), new Vector2(190f, 190f));
-        hud.Brake = Hold(root, "BrakePedal", "Fren", "vehicle.brake", BrakeColour, new Vector2(1f, 0f), new Vector2(-250f, 40f), new Vector2(200f, 190f));
-        hud.Gas = Hold(root, "GasPedal", "Gaz", "vehicle.gas", GasColour, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(180f, 300f));
+        hud.SteerLeft = Hold(root, "SteerLeft", "◀", null, GamePalette.Chip, UiPlace.At(UiAnchor.BottomLeft, 27f, 27f, 127f, 127f));
+        hud.SteerRight = Hold(root, "SteerRight", "▶", null, GamePalette.Chip, UiPlace.At(UiAnchor.BottomLeft, 167f, 27f, 127f, 127f));
+        hud.Brake = Hold(root, "BrakePedal", "Fren", "vehicle.brake", BrakeColour, UiPlace.At(UiAnchor.BottomRight, -167f, 27f, 133f, 127f));
+        hud.Gas = Hold(root, "GasPedal", "Gaz", "vehicle.gas", GasColour, UiPlace.At(UiAnchor.BottomRight, -27f, 27f, 120f, 200f));
         return hud;
     }
 
@@ -100,10 +99,10 @@ public sealed class DrivingHud
         SteerRight.onRelease.AddListener(() => { if (pedals.steer > 0f) pedals.steer = 0f; });
     }
 
-    private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, Vector2 anchor, Vector2 offset, Vector2 size)
+    private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, UiPlace place)
     {
-        var pad = UiKit.Box(parent, name, colour, anchor, offset, size, 22f);
-        var label = UiKit.FillLabel(pad.gameObject, "Text", text, key is null ? 72 : 36, UiKit.Ink, bold: true, inset: 6f);
+        var pad = UiKit.Box(parent, name, colour, place, 15f);
+        var label = UiKit.FillLabel(pad.gameObject, "Text", UiStyles.Heading.Sized(key is null ? 48 : 24), text, inset: 4f);
         if (key is not null) UiKit.Localize(label, key);
         return pad.gameObject.AddComponent<HoldButton>();
     }

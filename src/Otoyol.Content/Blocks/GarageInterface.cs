@@ -1,3 +1,4 @@
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Services;
@@ -21,76 +22,73 @@ public static class GarageInterface
     public const string GoldOfferButtonName = "Get Gold";
     public const string ShopSceneName = "Shop";
 
-    private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.95f);
-    private static readonly Vector2 Centre = UiKit.Centre;
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 Left = UiAnchor.Left;
+    private static readonly Vector2 Right = UiAnchor.Right;
 
     /// <summary>Builds the interface with the scene's wallet; <paramref name="drive"/> is the button the scene gives its town load.</summary>
     public static T_Money Build(VehicleSelect carousel, out Button drive)
     {
-        var canvas = UiKit.WideCanvas(CanvasName);
+        var canvas = UiKit.Canvas(CanvasName);
         var main = UiKit.Fill(canvas, "Main Menu");
 
-        var top = UiKit.Box(main, "Top Bar", UiKit.Chip, UiKit.Top, new Vector2(0f, -12f), new Vector2(1896f, 112f), 24f, UiKit.Top).gameObject;
-        UiKit.Localize(UiKit.Label(top, "Title", "", 46, UiKit.Ink, Left, new Vector2(250f, 0f), new Vector2(260f, 80f), TextAnchor.MiddleLeft, bold: true, pivot: Left), "garage.title");
-        Caption(UiKit.Button(top, "Back", "", Slate, Left, new Vector2(20f, 0f), new Vector2(200f, 72f), 30, Left), "common.back");
-        Caption(UiKit.Button(top, "Shop", "", UiKit.Blue, Left, new Vector2(500f, 0f), new Vector2(200f, 72f), 30, Left), "common.shop");
-        Caption(UiKit.Button(top, GoldOfferButtonName, "", UiKit.Gold, Left, new Vector2(720f, 0f), new Vector2(200f, 72f), 30, Left, UiKit.AccentInk), "common.gold", "+ ");
-        top.transform.Find("Back")!.gameObject.GetComponent<Button>()!.onClick.AddListener(carousel.hoems);
-        var shopButton = top.transform.Find("Shop")!.gameObject.GetComponent<Button>()!;
+        var top = UiKit.Box(main, "Top Bar", GamePalette.Chip, UiPlace.At(UiAnchor.Top, 0f, -8f, 1264f, 75f), 16f).gameObject;
+        UiKit.Localize(UiKit.Label(top, "Title", UiStyles.Title.Aligned(TextAnchor.MiddleLeft), UiPlace.At(Left, 167f, 0f, 173f, 53f)), "garage.title");
+        var back = Caption(UiKit.Button(top, "Back", UiStyles.Quiet, UiPlace.At(Left, 13f, 0f, 133f, 48f)), "common.back");
+        var shopButton = Caption(UiKit.Button(top, "Shop", UiStyles.Info, UiPlace.At(Left, 333f, 0f, 133f, 48f)), "common.shop");
+        var goldButton = Caption(UiKit.Button(top, GoldOfferButtonName, UiStyles.Gold, UiPlace.At(Left, 480f, 0f, 133f, 48f)), "common.gold", "+ ");
+        back.onClick.AddListener(carousel.hoems);
         shopButton.onClick.AddListener(carousel.buyFromShop);
         // Leaving for a shop scene that this build does not have would strand the player behind the loading overlay.
         shopButton.interactable = World.Current.Scenes.IsRegistered(ShopSceneName);
 
-        var nameLabel = UiKit.Label(main, "Vehicle Name", "", 62, UiKit.Ink, UiKit.Bottom, new Vector2(0f, 350f), new Vector2(900f, 84f), TextAnchor.MiddleCenter, bold: true);
+        var nameLabel = UiKit.Label(main, "Vehicle Name", UiStyles.Title.Sized(41), UiPlace.At(UiAnchor.Bottom, 0f, 233f, 600f, 56f));
         var namer = nameLabel.gameObject.AddComponent<GarageVehicleName>();
         namer.carousel = carousel;
         namer.label = nameLabel;
 
-        var pricePanel = UiKit.Box(main, "Price Panel", UiKit.Chip, UiKit.Bottom, new Vector2(0f, 272f), new Vector2(340f, 76f), 38f, Centre).gameObject;
-        UiKit.Disc(pricePanel, "Gold Coin", UiKit.GoldDeep, Left, new Vector2(44f, 0f), 48f);
-        UiKit.Disc(pricePanel, "Gold Coin Face", UiKit.Gold, Left, new Vector2(44f, 0f), 36f);
-        var price = UiKit.Label(pricePanel, "Price", "", 42, UiKit.Ink, Centre, new Vector2(22f, 0f), new Vector2(250f, 70f), TextAnchor.MiddleCenter, bold: true);
-        var lockBadge = UiKit.Box(main, "Lock", UiKit.Danger, UiKit.Bottom, new Vector2(275f, 272f), new Vector2(170f, 58f), 29f, Centre).gameObject;
-        UiKit.Localize(UiKit.FillLabel(lockBadge, "Text", "", 28, UiKit.Ink, TextAnchor.MiddleCenter, bold: true), "common.locked");
+        var pricePanel = UiKit.Box(main, "Price Panel", GamePalette.Chip, UiPlace.Centred(UiAnchor.Bottom, 0f, 181f, 227f, 51f), 25f).gameObject;
+        UiKit.Disc(pricePanel, "Gold Coin", GamePalette.GoldDeep, Left, new Vector2(29f, 0f), 32f);
+        UiKit.Disc(pricePanel, "Gold Coin Face", GamePalette.Gold, Left, new Vector2(29f, 0f), 24f);
+        var price = UiKit.Label(pricePanel, "Price", UiStyles.Title.Sized(28), UiPlace.At(UiAnchor.Centre, 15f, 0f, 167f, 47f));
+        var lockBadge = UiKit.Box(main, "Lock", GamePalette.Red, UiPlace.Centred(UiAnchor.Bottom, 183f, 181f, 113f, 39f), 19f).gameObject;
+        UiKit.Localize(UiKit.FillLabel(lockBadge, "Text", UiStyles.Heading.Sized(19)), "common.locked");
 
-        UiKit.Button(main, "Previous", "<", Slate, Left, new Vector2(50f, 60f), new Vector2(120f, 120f), 72, Left)
+        UiKit.Button(main, "Previous", UiStyles.Quiet.Sized(48), UiPlace.At(Left, 33f, 40f, 80f, 80f), "<")
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID - 1));
-        UiKit.Button(main, "Next", ">", Slate, Right, new Vector2(-50f, 60f), new Vector2(120f, 120f), 72, Right)
+        UiKit.Button(main, "Next", UiStyles.Quiet.Sized(48), UiPlace.At(Right, -33f, 40f, 80f, 80f), ">")
             .onClick.AddListener(() => carousel.SelectVehicleByID(carousel.ID + 1));
 
-        var buy = Caption(UiKit.Button(main, "Buy", "", UiKit.Accent, UiKit.Bottom, new Vector2(-165f, 180f), new Vector2(300f, 84f), 36, Centre, UiKit.AccentInk), "garage.buy");
+        var buy = Caption(UiKit.Button(main, "Buy", UiStyles.Action.Sized(24), UiPlace.Centred(UiAnchor.Bottom, -110f, 120f, 200f, 56f)), "garage.buy");
         buy.onClick.AddListener(carousel.BuyCar);
-        var select = UiKit.Button(main, "Select", Localization.Get("garage.select"), UiKit.Blue, UiKit.Bottom, new Vector2(165f, 180f), new Vector2(300f, 84f), 36, Centre);
+        var select = UiKit.Button(main, "Select", UiStyles.Info.Sized(24), UiPlace.Centred(UiAnchor.Bottom, 110f, 120f, 200f, 56f), Localization.Get("garage.select"));
         select.onClick.AddListener(carousel.SelectCar);
         var selectLabel = select.gameObject.AddComponent<GarageSelectLabel>();
         selectLabel.carousel = carousel;
         selectLabel.label = select.transform.Find("Text")!.gameObject.GetComponent<Text>();
-        Caption(UiKit.Button(main, "Customize", "", Slate, BottomRight, new Vector2(-370f, 180f), new Vector2(260f, 84f), 32, Right), "garage.customize")
+        Caption(UiKit.Button(main, "Customize", UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.BottomRight, -247f, 120f, 173f, 56f).By(Right)), "garage.customize")
             .onClick.AddListener(carousel.OpenCustomizeMenu);
-        drive = Caption(UiKit.Button(main, DriveButtonName, "", UiKit.Positive, BottomRight, new Vector2(-50f, 180f), new Vector2(300f, 84f), 38, Right), "garage.drive");
+        drive = Caption(UiKit.Button(main, DriveButtonName, UiStyles.Go.Sized(25), UiPlace.At(UiAnchor.BottomRight, -33f, 120f, 200f, 56f).By(Right)), "garage.drive");
 
-        var row = UiKit.Rect(main, "Vehicle Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(1840f, 84f));
+        var row = UiKit.Rect(main, "Vehicle Buttons", UiPlace.At(UiAnchor.Bottom, 0f, 27f, 1227f, 56f));
         for (int i = 0; i < VehicleKeys.Count; i++)
         {
             int index = i;
-            var pick = UiKit.Button(row, "Vehicle " + i, VehicleKeys.cars[i], Slate, Left, new Vector2(7f + i * 230f, 0f), new Vector2(216f, 72f), 24, Left);
+            var pick = UiKit.Button(row, "Vehicle " + i, UiStyles.Quiet.Sized(16), UiPlace.At(Left, 5f + i * 153f, 0f, 144f, 48f), VehicleKeys.cars[i]);
             Caption(pick, "vehicle." + VehicleKeys.cars[i]);
             pick.onClick.AddListener(() => carousel.SelectVehicleByID(index));
         }
 
         var customize = BuildCustomizeMenu(canvas, main, row);
         var shop = BuildGoldOffer(canvas);
-        top.transform.Find(GoldOfferButtonName)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => shop.SetActive(true));
+        goldButton.onClick.AddListener(() => shop.SetActive(true));
 
         var wallet = WalletBlock.Place(canvas);
         shop.transform.Find("Card/Watch Advert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.WatchAdForGold);
         shop.transform.Find("Card/Convert")!.gameObject.GetComponent<Button>()!.onClick.AddListener(wallet.ConvertMoneyToGold);
 
-        var loading = UiKit.Box(canvas, "Loading", new Color(0.03f, 0.04f, 0.07f, 0.96f), Centre, Vector2.zero, new Vector2(4000f, 3000f), 0f, Centre).gameObject;
-        UiKit.Localize(UiKit.Label(loading, "Text", "", 56, UiKit.Ink, Centre, Vector2.zero, new Vector2(800f, 100f), TextAnchor.MiddleCenter, bold: true), "common.loading");
+        var loading = UiKit.Fill(canvas, "Loading");
+        loading.AddComponent<Image>().color = GamePalette.Shade;
+        UiKit.Localize(UiKit.Label(loading, "Text", UiStyles.Title.Sized(37), UiPlace.At(UiAnchor.Centre, 0f, 0f, 533f, 67f)), "common.loading");
         loading.SetActive(false);
 
         carousel.Lock = lockBadge;
@@ -107,16 +105,16 @@ public static class GarageInterface
 
     private static GameObject BuildCustomizeMenu(GameObject canvas, GameObject main, GameObject row)
     {
-        var menu = UiKit.Box(canvas, "Customize Menu", UiKit.Card, Right, new Vector2(-60f, 0f), new Vector2(560f, 660f), 24f, Right).gameObject;
-        UiKit.Localize(UiKit.Label(menu, "Title", "", 44, UiKit.Ink, UiKit.Top, new Vector2(0f, -64f), new Vector2(500f, 70f), TextAnchor.MiddleCenter, bold: true), "garage.customize");
+        var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 0f, 373f, 440f), 16f).gameObject;
+        UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -43f, 333f, 47f)), "garage.customize");
         string[] pages = { "garage.paint", "garage.wheels", "garage.plate" };
         for (int i = 0; i < pages.Length; i++)
         {
             // The part and paint pages open from here once they exist.
-            var page = Caption(UiKit.Button(menu, "Page " + i, "", Slate, UiKit.Top, new Vector2(0f, -180f - i * 104f), new Vector2(440f, 84f), 32), pages[i]);
+            var page = Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.Top, 0f, -120f - i * 69f, 293f, 56f)), pages[i]);
             page.interactable = false;
         }
-        Caption(UiKit.Button(menu, "Close", "", UiKit.Blue, UiKit.Bottom, new Vector2(0f, 74f), new Vector2(300f, 84f), 32), "common.back").onClick.AddListener(() =>
+        Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 49f, 200f, 56f)), "common.back").onClick.AddListener(() =>
         {
             menu.SetActive(false);
             main.SetActive(true);
@@ -129,12 +127,12 @@ public static class GarageInterface
     private static GameObject BuildGoldOffer(GameObject canvas)
     {
         var offer = UiKit.Fill(canvas, "Gold Offer");
-        offer.AddComponent<Image>().color = UiKit.Backdrop;
-        var panel = UiKit.Box(offer, "Card", UiKit.Card, Centre, Vector2.zero, new Vector2(720f, 480f), 24f, Centre).gameObject;
-        UiKit.Localize(UiKit.Label(panel, "Title", "", 48, UiKit.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(600f, 70f), TextAnchor.MiddleCenter, bold: true), "common.gold");
-        Caption(UiKit.Button(panel, "Watch Advert", "", UiKit.Blue, UiKit.Top, new Vector2(0f, -160f), new Vector2(620f, 80f), 30), "wallet.watchAdGold");
-        Caption(UiKit.Button(panel, "Convert", "", UiKit.Gold, UiKit.Top, new Vector2(0f, -256f), new Vector2(620f, 80f), 30, null, UiKit.AccentInk), "wallet.convertToGold");
-        Caption(UiKit.Button(panel, "Close", "", Slate, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(280f, 80f), 30), "common.close")
+        offer.AddComponent<Image>().color = GamePalette.Backdrop;
+        var panel = UiKit.Box(offer, "Card", GamePalette.PanelSolid, UiPlace.At(UiAnchor.Centre, 0f, 0f, 480f, 320f), 16f).gameObject;
+        UiKit.Localize(UiKit.Label(panel, "Title", UiStyles.Title.Sized(32), UiPlace.At(UiAnchor.Top, 0f, -40f, 400f, 47f)), "common.gold");
+        Caption(UiKit.Button(panel, "Watch Advert", UiStyles.Info, UiPlace.At(UiAnchor.Top, 0f, -107f, 413f, 53f)), "wallet.watchAdGold");
+        Caption(UiKit.Button(panel, "Convert", UiStyles.Gold, UiPlace.At(UiAnchor.Top, 0f, -171f, 413f, 53f)), "wallet.convertToGold");
+        Caption(UiKit.Button(panel, "Close", UiStyles.Quiet, UiPlace.At(UiAnchor.Bottom, 0f, 24f, 187f, 53f)), "common.close")
             .onClick.AddListener(() => offer.SetActive(false));
         return offer;
     }

@@ -14,6 +14,8 @@ public sealed class IntroCard : GameBehaviour
     private const int SkyBands = 36;
     private const int RoadStrips = 24;
     private const int Dashes = 6;
+    private const float GroundHeight = 240f;
+    private const int TitleSize = 100;
 
     public VideoPlayer? player;
 
@@ -26,29 +28,37 @@ public sealed class IntroCard : GameBehaviour
     /// <summary>Builds the card on a new canvas for <paramref name="video"/>.</summary>
     public static IntroCard Build(VideoPlayer video)
     {
-        var canvas = UiKit.WideCanvas("Intro Canvas", 50);
+        var canvas = UiKit.Canvas("Intro Canvas", 50);
         var card = canvas.AddComponent<IntroCard>();
         card.player = video;
+        // The sky fills whatever the ground leaves, so a taller window gets more sky, not a gap.
+        var sky = UiKit.Fill(canvas, "Sky");
+        sky.GetComponent<RectTransform>()!.offsetMin = new Vector2(0f, GroundHeight);
         for (int i = 0; i < SkyBands; i++)
         {
-            float h = 720f / SkyBands;
-            card.bands[i] = UiKit.Box(canvas, "Sky " + i, Color.black, UiKit.Top, new Vector2(0f, -i * h), new Vector2(4000f, h + 2f), 0f, UiKit.Top);
+            card.bands[i] = UiKit.Fill(sky, "Sky " + i).AddComponent<Image>();
+            var band = card.bands[i].rectTransform;
+            band.anchorMin = new Vector2(0f, 1f - (i + 1f) / SkyBands);
+            band.anchorMax = new Vector2(1f, 1f - (float)i / SkyBands);
+            band.offsetMin = new Vector2(0f, -1f);
         }
-        var ground = UiKit.Box(canvas, "Ground", new Color(0.08f, 0.07f, 0.09f), UiKit.Bottom, Vector2.zero, new Vector2(4000f, 360f), 0f, UiKit.Bottom).gameObject;
-        // The road narrows toward the horizon: strips from 1400 units wide at the bottom to a point.
+        var ground = UiKit.Box(canvas, "Ground", new Color(0.08f, 0.07f, 0.09f), UiPlace.At(UiAnchor.Bottom, 0f, 0f, 4000f, GroundHeight)).gameObject;
+        // The road narrows toward the horizon: strips from a thousand units wide at the bottom to a point.
         for (int i = 0; i < RoadStrips; i++)
         {
-            float h = 360f / RoadStrips;
-            float width = 40f + 1500f * (1f - (i + 0.5f) / RoadStrips);
-            UiKit.Box(ground, "Road " + i, new Color(0.14f, 0.14f, 0.16f), UiKit.Bottom, new Vector2(0f, i * h), new Vector2(width, h + 1f), 0f, UiKit.Bottom);
+            float h = GroundHeight / RoadStrips;
+            float width = 27f + 1000f * (1f - (i + 0.5f) / RoadStrips);
+            UiKit.Box(ground, "Road " + i, new Color(0.14f, 0.14f, 0.16f), UiPlace.At(UiAnchor.Bottom, 0f, i * h, width, h + 1f));
         }
-        UiKit.Box(ground, "Horizon Glow", new Color(1f, 0.6f, 0.25f, 0.5f), UiKit.Top, Vector2.zero, new Vector2(4000f, 6f), 0f, UiKit.Top);
+        UiKit.Box(ground, "Horizon Glow", new Color(1f, 0.6f, 0.25f, 0.5f), UiPlace.At(UiAnchor.Top, 0f, 0f, 4000f, 4f));
         for (int i = 0; i < Dashes; i++)
-            card.dashes[i] = UiKit.Box(ground, "Dash " + i, new Color(0.97f, 0.9f, 0.6f), UiKit.Bottom, Vector2.zero, new Vector2(10f, 20f), 2f, UiKit.Bottom);
-        card.title = UiKit.Label(canvas, "Title", "", 150, UiKit.Ink, UiKit.Centre, new Vector2(0f, 150f), new Vector2(1600f, 220f), TextAnchor.MiddleCenter, bold: true);
-        card.subtitle = UiKit.Label(canvas, "Subtitle", "", 42, UiKit.Ink, UiKit.Centre, new Vector2(0f, 20f), new Vector2(1400f, 70f), TextAnchor.MiddleCenter);
-        card.blackout = UiKit.Box(canvas, "Blackout", Color.black, UiKit.Centre, Vector2.zero, new Vector2(4000f, 3000f), 0f, UiKit.Centre);
-        card.blackout.raycastTarget = false;
+            card.dashes[i] = UiKit.Box(ground, "Dash " + i, new Color(0.97f, 0.9f, 0.6f), UiPlace.At(UiAnchor.Bottom, 0f, 0f, 7f, 13f), 1f);
+        card.title = UiKit.Label(canvas, "Title", UiStyles.Display.Sized(TitleSize), UiPlace.At(UiAnchor.Centre, 0f, 100f, 1067f, 147f));
+        card.subtitle = UiKit.Label(canvas, "Subtitle", UiStyles.Body.Sized(28), UiPlace.At(UiAnchor.Centre, 0f, 13f, 933f, 47f));
+        var blackout = UiKit.Fill(canvas, "Blackout").AddComponent<Image>();
+        blackout.color = Color.black;
+        blackout.raycastTarget = false;
+        card.blackout = blackout;
         card.Refresh();
         return card;
     }
@@ -67,11 +77,11 @@ public sealed class IntroCard : GameBehaviour
             float t = (i + f.RoadScroll) / Dashes;
             float depth = t * t;
             var rt = dashes[i].rectTransform;
-            rt.anchoredPosition = new Vector2(0f, 360f * (1f - depth) - 10f);
-            rt.sizeDelta = new Vector2(4f + 22f * depth, 6f + 90f * depth);
+            rt.anchoredPosition = new Vector2(0f, GroundHeight * (1f - depth) - 7f);
+            rt.sizeDelta = new Vector2(3f + 15f * depth, 4f + 60f * depth);
         }
         title.text = f.Title;
-        title.fontSize = (int)(150f * f.TitleScale);
+        title.fontSize = (int)(TitleSize * f.TitleScale);
         title.color = new Color(1f, 0.97f, 0.92f, f.TitleAlpha);
         subtitle.text = f.Subtitle;
         subtitle.color = new Color(1f, 0.9f, 0.75f, f.SubtitleAlpha);

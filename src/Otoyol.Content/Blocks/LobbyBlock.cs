@@ -1,4 +1,4 @@
-using System;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Services;
@@ -18,56 +18,48 @@ public static class LobbyBlock
     public const string RowName = "Room Row";
     public static readonly string[] PlayerCounts = { "2", "4", "8", "16" };
 
-    private static readonly UIStyle Style = UIStyle.Default;
-    private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.95f);
-    private static readonly Color Blue = new(0.22f, 0.5f, 0.88f);
-    private static readonly Color Green = new(0.2f, 0.68f, 0.38f);
+    private static readonly Vector2 TopLeft = UiAnchor.TopLeft;
+    private static readonly Vector2 Left = UiAnchor.Left;
 
     /// <summary>Adds the lobby to the canvas of <paramref name="mainMenu"/> and its opening button to the menu; returns the lobby panel.</summary>
     public static GameObject Build(GameObject mainMenu)
     {
         var canvas = mainMenu.transform.parent!.gameObject;
-        var panel = UIControls.CreatePanel(canvas.transform, PanelName, Style, Style.panel);
-        panel.cornerRadius = 26f;
-        panel.rectTransform.Place(UiKit.Centre, new Vector2(0f, -20f), new Vector2(1640f, 900f), UiKit.Centre);
-        var root = panel.gameObject;
+        var root = UiKit.Box(canvas, PanelName, GamePalette.Panel, UiPlace.At(UiAnchor.Centre, 0f, -13f, 1093f, 600f), 17f).gameObject;
 
-        UiKit.Localize(UiKit.Label(root, "Title", "", Style.titleSize, UiKit.Ink, UiKit.TopLeft, new Vector2(60f, -70f), new Vector2(600f, 80f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f)),
+        UiKit.Localize(UiKit.Label(root, "Title", UiStyles.Title.Sized(29).Aligned(TextAnchor.MiddleLeft), UiPlace.At(TopLeft, 40f, -47f, 400f, 53f).By(Left)),
             "online.title");
-        var close = Button(root, "Close", "✕", Slate, UiKit.TopRight, new Vector2(-70f, -70f), new Vector2(84f, 84f), 40);
+        var close = UiKit.Button(root, "Close", UiStyles.Quiet.Sized(27), UiPlace.Centred(UiAnchor.TopRight, -47f, -47f, 56f, 56f), "✕");
 
         // Left column: who I am and the room I make.
-        var form = UiKit.Rect(root, "Room Form", UiKit.TopLeft, new Vector2(60f, -150f), new Vector2(620f, 700f), new Vector2(0f, 1f));
+        var form = UiKit.Rect(root, "Room Form", UiPlace.At(TopLeft, 40f, -100f, 413f, 467f));
         Caption(form, "Nickname Label", "online.nickname", 0f);
-        var nickname = Field(form, "Nickname", T("online.nickname"), -44f, 430f);
-        var save = Button(form, "Save Name", T("common.save"), Blue, UiKit.TopLeft, new Vector2(530f, -80f), new Vector2(170f, 76f), 28);
+        var nickname = UiKit.Field(form, "Nickname", T("online.nickname"), UiPlace.At(TopLeft, 0f, -29f, 287f, 51f), 24);
+        var save = UiKit.Button(form, "Save Name", UiStyles.Info.Sized(19), UiPlace.Centred(TopLeft, 353f, -53f, 113f, 51f), T("common.save"));
 
-        Caption(form, "Room Name Label", "online.roomName", -150f);
-        var roomName = Field(form, "Room Name", T("online.defaultRoom"), -194f, 620f);
+        Caption(form, "Room Name Label", "online.roomName", -100f);
+        var roomName = UiKit.Field(form, "Room Name", T("online.defaultRoom"), UiPlace.At(TopLeft, 0f, -129f, 413f, 51f), 24);
 
-        Caption(form, "Players Label", "online.players", -300f);
-        var players = UIControls.CreateDropdown(form.transform, "Max Players", PlayerCounts, Style);
-        players.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, new Vector2(0f, -344f), new Vector2(300f, 76f), new Vector2(0f, 1f));
+        Caption(form, "Players Label", "online.players", -200f);
+        var players = UiKit.Dropdown(form, "Max Players", PlayerCounts, UiPlace.At(TopLeft, 0f, -229f, 200f, 51f));
         players.value = 1;
 
-        Caption(form, "Map Label", "online.map", -450f);
-        var city = Button(form, "City", T("menu.map.city"), Slate, UiKit.TopLeft, new Vector2(150f, -532f), new Vector2(300f, 84f), 32);
-        var village = Button(form, "Village", T("menu.map.village"), Slate, UiKit.TopLeft, new Vector2(470f, -532f), new Vector2(300f, 84f), 32);
+        Caption(form, "Map Label", "online.map", -300f);
+        var city = UiKit.Button(form, "City", UiStyles.Quiet.Sized(21), UiPlace.Centred(TopLeft, 100f, -355f, 200f, 56f), T("menu.map.city"));
+        var village = UiKit.Button(form, "Village", UiStyles.Quiet.Sized(21), UiPlace.Centred(TopLeft, 313f, -355f, 200f, 56f), T("menu.map.village"));
         var highlight = root.AddComponent<MapChoiceHighlight>();
         highlight.cityButton = (Image)city.targetGraphic!;
         highlight.villageButton = (Image)village.targetGraphic!;
-        highlight.chosenColor = Style.accent;
-        highlight.idleColor = Slate;
+        highlight.chosenColor = GamePalette.Amber;
+        highlight.idleColor = GamePalette.Slate;
 
-        var create = Button(form, "Create Room", T("online.createRoom"), Green, UiKit.TopLeft, new Vector2(310f, -660f), new Vector2(620f, 92f), 38);
+        var create = UiKit.Button(form, "Create Room", UiStyles.Go.Sized(25), UiPlace.Centred(TopLeft, 207f, -440f, 413f, 61f), T("online.createRoom"));
 
         // Right column: the rooms of the lobby.
-        var listCard = UiKit.Rect(root, "Rooms", UiKit.TopRight, new Vector2(-60f, -150f), new Vector2(840f, 700f), new Vector2(1f, 1f));
-        UiKit.Localize(UiKit.Label(listCard, "Rooms Title", "", Style.fontSize + 4, UiKit.Ink, UiKit.TopLeft, new Vector2(0f, -20f), new Vector2(500f, 44f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f)),
+        var listCard = UiKit.Rect(root, "Rooms", UiPlace.At(UiAnchor.TopRight, -40f, -100f, 560f, 467f));
+        UiKit.Localize(UiKit.Label(listCard, "Rooms Title", UiStyles.Heading.Sized(23).Aligned(TextAnchor.MiddleLeft), UiPlace.At(TopLeft, 0f, -13f, 333f, 29f).By(Left)),
             "online.roomList");
-        var scroll = UIControls.CreateScrollView(listCard.transform, "Room Scroll", Style);
-        scroll.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, new Vector2(0f, -56f), new Vector2(840f, 644f), new Vector2(0f, 1f));
-        ((Image)scroll.GetComponent<Image>()!).color = new Color(0.04f, 0.05f, 0.08f, 0.6f);
+        var scroll = UiKit.List(listCard, "Room Scroll", UiPlace.At(TopLeft, 0f, -37f, 560f, 429f), new Color(0.04f, 0.05f, 0.08f, 0.6f));
 
         // The list and the bridge stay active while the lobby is closed, so the list keeps up with the lobby.
         var logic = canvas.CreateChild("Lobby Logic");
@@ -91,7 +83,7 @@ public static class LobbyBlock
         village.onClick.AddListener(bridge.SelectVillage);
         create.onClick.AddListener(bridge.CreateRoom);
 
-        var open = Button(mainMenu, OpenButtonName, T("menu.online"), Blue, new Vector2(0f, 0f), new Vector2(250f, 172f), new Vector2(300f, 84f), 36);
+        var open = UiKit.Button(mainMenu, OpenButtonName, UiStyles.Info.Sized(24), UiPlace.Centred(UiAnchor.BottomLeft, 167f, 115f, 200f, 56f), T("menu.online"));
         open.onClick.AddListener(() =>
         {
             mainMenu.SetActive(false);
@@ -113,17 +105,13 @@ public static class LobbyBlock
     /// <summary>One row: the room's name, its player count, its map and the join button; kept hidden, cloned per room.</summary>
     private static GameObject BuildRow(GameObject parent)
     {
-        var row = parent.CreateChild(RowName, typeof(RectTransform));
-        row.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, Vector2.zero, new Vector2(800f, 88f), new Vector2(0f, 1f));
-        var back = row.AddComponent<Image>();
-        back.color = new Color(0.13f, 0.16f, 0.22f, 0.96f);
-        back.cornerRadius = 14f;
-        row.AddComponent<LayoutElement>().preferredHeight = 88f;
+        var row = UiKit.Box(parent, RowName, GamePalette.Row, UiPlace.At(TopLeft, 0f, 0f, 533f, 59f), 9f).gameObject;
+        row.AddComponent<LayoutElement>().preferredHeight = 59f;
         var item = row.AddComponent<RoomItem>();
-        item.roomNameText = UiKit.Label(row, "Name", "", 30, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 70f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f));
-        item.playerCountText = UiKit.Label(row, "Players", "", 28, UiKit.InkDim, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(110f, 70f), TextAnchor.MiddleCenter, false, new Vector2(0f, 0.5f));
-        item.mapNameText = UiKit.Label(row, "Map", "", 28, UiKit.Accent, new Vector2(0f, 0.5f), new Vector2(450f, 0f), new Vector2(200f, 70f), TextAnchor.MiddleLeft, false, new Vector2(0f, 0.5f));
-        var join = Button(row, "Join", T("online.joinRoom"), Green, new Vector2(1f, 0.5f), new Vector2(-95f, 0f), new Vector2(170f, 66f), 26);
+        item.roomNameText = UiKit.Label(row, "Name", UiStyles.Heading.Aligned(TextAnchor.MiddleLeft), UiPlace.At(Left, 16f, 0f, 200f, 47f));
+        item.playerCountText = UiKit.Label(row, "Players", UiStyles.Muted.Sized(19), UiPlace.At(Left, 220f, 0f, 73f, 47f));
+        item.mapNameText = UiKit.Label(row, "Map", UiStyles.Body.Sized(19).Coloured(GamePalette.Amber).Aligned(TextAnchor.MiddleLeft), UiPlace.At(Left, 300f, 0f, 133f, 47f));
+        var join = UiKit.Button(row, "Join", UiStyles.Go.Sized(17), UiPlace.Centred(UiAnchor.Right, -63f, 0f, 113f, 44f), T("online.joinRoom"));
         join.onClick.AddListener(item.JoinRoom);
         row.SetActive(false);
         return row;
@@ -131,36 +119,18 @@ public static class LobbyBlock
 
     private static GameObject BuildRoomFull(GameObject canvas, out Text message)
     {
-        var shade = UIControls.CreatePanel(canvas.transform, "Room Full", Style, UiKit.Backdrop);
-        shade.cornerRadius = 0f;
-        shade.rectTransform.StretchToParent();
-        var card = UiKit.Box(shade.gameObject, "Card", UiKit.Card, UiKit.Centre, Vector2.zero, new Vector2(760f, 380f), 24f, UiKit.Centre);
-        message = UiKit.Label(card.gameObject, "Message", T("online.roomFull"), 36, UiKit.Ink, UiKit.Centre, new Vector2(0f, 50f), new Vector2(680f, 160f), TextAnchor.MiddleCenter, true);
-        var ok = Button(card.gameObject, "Room Full OK", T("common.ok"), Style.accent, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(280f, 84f), 32, Style.accentText);
+        var shade = UiKit.Fill(canvas, "Room Full");
+        shade.AddComponent<Image>().color = GamePalette.Backdrop;
+        var card = UiKit.Box(shade, "Card", GamePalette.PanelSolid, UiPlace.At(UiAnchor.Centre, 0f, 0f, 507f, 253f), 16f).gameObject;
+        message = UiKit.Label(card, "Message", UiStyles.Heading.Sized(24), UiPlace.At(UiAnchor.Centre, 0f, 33f, 453f, 107f), T("online.roomFull"));
+        var ok = UiKit.Button(card, "Room Full OK", UiStyles.Action.Sized(21), UiPlace.Centred(UiAnchor.Bottom, 0f, 53f, 187f, 56f), T("common.ok"));
         ok.onClick.AddListener(() => NetworkManager.Instance?.CloseRoomFullWarning());
-        shade.gameObject.SetActive(false);
-        return shade.gameObject;
+        shade.SetActive(false);
+        return shade;
     }
 
     private static void Caption(GameObject parent, string name, string key, float y)
-        => UiKit.Localize(UiKit.Label(parent, name, "", Style.fontSize - 4, UiKit.InkDim, UiKit.TopLeft, new Vector2(0f, y - 18f), new Vector2(600f, 36f), TextAnchor.MiddleLeft, false, new Vector2(0f, 0.5f)), key);
-
-    private static InputField Field(GameObject parent, string name, string placeholder, float y, float width)
-    {
-        var field = UIControls.CreateInputField(parent.transform, name, placeholder, Style);
-        field.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, new Vector2(0f, y), new Vector2(width, 76f), new Vector2(0f, 1f));
-        field.characterLimit = 24;
-        return field;
-    }
-
-    private static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, Color? captionColor = null)
-    {
-        var button = UIControls.CreateButton(parent.transform, name, caption, Style, color, captionColor ?? Style.text);
-        button.GetComponent<RectTransform>()!.Place(anchor, offset, size, UiKit.Centre);
-        ((Image)button.targetGraphic!).cornerRadius = Math.Min(size.y * 0.5f, 22f);
-        button.GetComponentInChildren<Text>()!.fontSize = fontSize;
-        return button;
-    }
+        => UiKit.Localize(UiKit.Label(parent, name, UiStyles.Caption, UiPlace.At(TopLeft, 0f, y - 12f, 400f, 24f).By(Left)), key);
 
     private static string T(string key) => Localization.Get(key);
 }

@@ -1,4 +1,4 @@
-using System;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Services;
@@ -13,64 +13,47 @@ public static class OnlineHud
     public const string CanvasName = "Online Canvas";
     public const string ChatPanelName = "Chat Panel";
 
-    private static readonly UIStyle Style = UIStyle.Default;
-    private static readonly Color Slate = new(0.17f, 0.2f, 0.27f, 0.92f);
-
     public static GameObject Build()
     {
-        var canvas = UiKit.WideCanvas(CanvasName, 5);
+        var canvas = UiKit.Canvas(CanvasName, 5);
 
-        var back = Button(canvas, "Back", T("common.garage"), Slate, UiKit.TopLeft, new Vector2(130f, -70f), new Vector2(220f, 80f), 30);
+        var back = UiKit.Button(canvas, "Back", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 87f, -47f, 147f, 53f), T("common.garage"));
         back.onClick.AddListener(canvas.AddComponent<BackToGarageButton>().Back);
-        var restart = Button(canvas, "Restart", T("common.retry"), Slate, UiKit.TopLeft, new Vector2(370f, -70f), new Vector2(230f, 80f), 30);
+        var restart = UiKit.Button(canvas, "Restart", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 247f, -47f, 153f, 53f), T("common.retry"));
         restart.onClick.AddListener(canvas.AddComponent<RestartButton>().Restart);
 
-        var panel = UIControls.CreatePanel(canvas.transform, ChatPanelName, Style, new Color(0.05f, 0.06f, 0.1f, 0.82f));
-        panel.cornerRadius = 20f;
-        panel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(640f, 560f), new Vector2(0f, 0.5f));
-        UiKit.Localize(UiKit.Label(panel.gameObject, "Title", "", 30, UiKit.Ink, UiKit.TopLeft, new Vector2(24f, -34f), new Vector2(400f, 44f), TextAnchor.MiddleLeft, true, new Vector2(0f, 0.5f)),
+        // Above the steering pads, below the top bar.
+        var panel = UiKit.Box(canvas, ChatPanelName, new Color(0.05f, 0.06f, 0.1f, 0.82f), UiPlace.At(UiAnchor.Left, 27f, -10f, 427f, 373f), 13f).gameObject;
+        UiKit.Localize(UiKit.Label(panel, "Title", UiStyles.Heading.Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.TopLeft, 16f, -23f, 267f, 29f).By(UiAnchor.Left)),
             "chat.title");
-        var scroll = UIControls.CreateScrollView(panel.transform, "Messages", Style);
-        scroll.GetComponent<RectTransform>()!.Place(UiKit.TopLeft, new Vector2(16f, -64f), new Vector2(608f, 390f), new Vector2(0f, 1f));
-        ((Image)scroll.GetComponent<Image>()!).color = new Color(0f, 0f, 0f, 0.25f);
-        var input = UIControls.CreateInputField(panel.transform, "Message Field", T("chat.placeholder"), Style);
-        input.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(16f, 20f), new Vector2(440f, 70f), new Vector2(0f, 0f));
-        input.characterLimit = ChatNetworkManager.maxLength;
-        var send = Button(panel.gameObject, "Send", T("chat.send"), Style.accent, new Vector2(1f, 0f), new Vector2(-88f, 55f), new Vector2(150f, 70f), 28, Style.accentText);
+        var scroll = UiKit.List(panel, "Messages", UiPlace.At(UiAnchor.TopLeft, 11f, -43f, 405f, 260f), new Color(0f, 0f, 0f, 0.25f));
+        var input = UiKit.Field(panel, "Message Field", T("chat.placeholder"), UiPlace.At(UiAnchor.BottomLeft, 11f, 13f, 293f, 47f), ChatNetworkManager.maxLength);
+        var send = UiKit.Button(panel, "Send", UiStyles.Action.Sized(19), UiPlace.Centred(UiAnchor.BottomRight, -59f, 37f, 100f, 47f), T("chat.send"));
 
         var line = GameObject.CreateTemplate("Chat Line");
         line.AddComponent<RectTransform>();
-        line.AddComponent<LayoutElement>().preferredHeight = 38f;
+        line.AddComponent<LayoutElement>().preferredHeight = 25f;
         var text = line.AddComponent<Text>();
-        text.fontSize = 26;
-        text.color = UiKit.Ink;
+        text.fontSize = 17;
+        text.color = GamePalette.Text;
         text.alignment = TextAnchor.MiddleLeft;
         text.raycastTarget = false;
 
-        var chat = panel.gameObject.AddComponent<ChatPanelUI>();
+        var chat = panel.AddComponent<ChatPanelUI>();
         chat.inputField = input;
         chat.sendButton = send;
         chat.messageParent = scroll.content!.transform;
         chat.messagePrefab = line;
         chat.scrollRect = scroll;
 
-        var toggleButton = Button(canvas, "Chat", T("chat.title"), Slate, UiKit.TopLeft, new Vector2(610f, -70f), new Vector2(200f, 80f), 30);
+        var toggleButton = UiKit.Button(canvas, "Chat", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 407f, -47f, 133f, 53f), T("chat.title"));
         var toggleObject = canvas.CreateChild("Chat Toggle");
         toggleObject.SetActive(false);
         var toggle = toggleObject.AddComponent<ChatPanelToggle>();
-        toggle.chatPanel = panel.gameObject;
+        toggle.chatPanel = panel;
         toggleObject.SetActive(true);
         toggleButton.onClick.AddListener(toggle.ToggleChat);
         return canvas;
-    }
-
-    private static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, Color? captionColor = null)
-    {
-        var button = UIControls.CreateButton(parent.transform, name, caption, Style, color, captionColor ?? Style.text);
-        button.GetComponent<RectTransform>()!.Place(anchor, offset, size, UiKit.Centre);
-        ((Image)button.targetGraphic!).cornerRadius = Math.Min(size.y * 0.5f, 22f);
-        button.GetComponentInChildren<Text>()!.fontSize = fontSize;
-        return button;
     }
 
     private static string T(string key) => Localization.Get(key);

@@ -1,4 +1,3 @@
-using System;
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -8,47 +7,11 @@ using Otoyol.Engine.UI;
 namespace Otoyol.Content.Blocks;
 
 /// <summary>
-/// Placement helpers over the toolkit's standard controls in the game's palette, and the few colours beyond it that
-/// the blocks share (balance icons, money and gold actions).
+/// The game's interface kit: each call takes a named style (<see cref="UiStyles"/>) and a placement
+/// (<see cref="UiPlace"/>), so a block reads as its layout. Units are those of the 1280 × 720 canvas.
 /// </summary>
 public static class UiKit
 {
-    private static UIStyle S => GamePalette.Style;
-
-    public static Color Ink => GamePalette.Text;
-    public static Color InkDim => GamePalette.MutedText;
-    public static Color Accent => GamePalette.Amber;
-    public static Color AccentInk => GamePalette.AmberText;
-    public static Color Card => GamePalette.PanelSolid;
-    public static Color CardEdge => GamePalette.Track;
-    public static Color Positive => GamePalette.Teal;
-    public static Color Danger => GamePalette.Red;
-    public static Color Chip => GamePalette.Chip;
-    public static Color Backdrop => GamePalette.Backdrop;
-    public static Color Blue => GamePalette.Blue;
-    public static Color Caution => GamePalette.Caution;
-    public static Color Gold => GamePalette.Gold;
-    public static Color GoldDeep => GamePalette.GoldDeep;
-    public static Color MoneyGreen => GamePalette.MoneyGreen;
-
-    // ---- the older positional calls, for the blocks still laid out on the 1920 × 1080 canvas ----
-
-    /// <summary>A canvas laid out in 1920 × 1080 units.</summary>
-    public static GameObject WideCanvas(string name, int sortingOrder = 0)
-    {
-        var canvas = Canvas(name, sortingOrder);
-        canvas.GetComponent<Canvas>()!.referenceResolution = new Vector2(1920f, 1080f);
-        return canvas;
-    }
-
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-
-    // ---- the kit: placements and named styles, in units of the 1280 × 720 canvas ----
-
     /// <summary>A screen canvas scaled from 1280 × 720 by width or height; higher orders draw above.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0) => UIControls.CreateCanvas(name, sortingOrder);
 
@@ -118,6 +81,20 @@ public static class UiKit
         return dropdown;
     }
 
+    public static Slider Slider(GameObject parent, string name, UiPlace place)
+    {
+        var slider = UIControls.CreateSlider(parent.transform, name, UiStyles.Controls);
+        place.ApplyTo(slider.GetComponent<RectTransform>()!);
+        return slider;
+    }
+
+    public static Toggle Toggle(GameObject parent, string name, string caption, UiPlace place)
+    {
+        var toggle = UIControls.CreateToggle(parent.transform, name, caption, UiStyles.Controls);
+        place.ApplyTo(toggle.GetComponent<RectTransform>()!);
+        return toggle;
+    }
+
     /// <summary>A scrolling list on a tinted ground; its content is where the rows go.</summary>
     public static ScrollRect List(GameObject parent, string name, UiPlace place, Color ground)
     {
@@ -138,58 +115,12 @@ public static class UiKit
         return (panel, card.gameObject);
     }
 
-    /// <summary>An empty rectangle placed at a point of its parent.</summary>
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
-    {
-        var go = parent.CreateChild(name, typeof(RectTransform));
-        go.GetComponent<RectTransform>()!.Place(anchor, offset, size, pivot);
-        return go;
-    }
-
     /// <summary>An empty rectangle over the whole parent.</summary>
     public static GameObject Fill(GameObject parent, string name, float inset = 0f)
     {
         var go = parent.CreateChild(name, typeof(RectTransform));
         go.GetComponent<RectTransform>()!.StretchToParent(inset);
         return go;
-    }
-
-    public static Image Box(GameObject parent, string name, Color color, Vector2 anchor, Vector2 offset, Vector2 size, float radius = 0f, Vector2? pivot = null)
-    {
-        var image = Rect(parent, name, anchor, offset, size, pivot).AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        return image;
-    }
-
-    public static Text Label(GameObject parent, string name, string text, int fontSize, Color color, Vector2 anchor, Vector2 offset, Vector2 size,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? pivot = null)
-    {
-        var label = Rect(parent, name, anchor, offset, size, pivot).AddComponent<Text>();
-        Style(label, text, fontSize, color, alignment, bold);
-        return label;
-    }
-
-    /// <summary>A label over the whole parent.</summary>
-    public static Text FillLabel(GameObject parent, string name, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, float inset = 0f)
-    {
-        var label = Fill(parent, name, inset).AddComponent<Text>();
-        Style(label, text, fontSize, color, alignment, bold);
-        return label;
-    }
-
-    /// <summary>A rounded button with a centred caption; the object is named <paramref name="name"/> for scripts to tap.</summary>
-    public static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 offset, Vector2 size,
-        int fontSize = 30, Vector2? pivot = null, Color? captionColor = null)
-    {
-        var button = UIControls.CreateButton(parent.transform, name, caption, S, color, captionColor ?? Ink);
-        button.GetComponent<RectTransform>()!.Place(anchor, offset, size, pivot);
-        var label = button.transform.Find("Text")?.gameObject.GetComponent<Text>();
-        if (label != null) label.fontSize = fontSize;
-        var shadow = button.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.effectDistance = new Vector2(0f, -4f);
-        return button;
     }
 
     /// <summary>Makes the label show the string table's text for <paramref name="key"/>, now and after language changes.</summary>
@@ -204,22 +135,20 @@ public static class UiKit
     /// <summary>The same for a button's caption.</summary>
     public static Button Localize(Button button, string key)
     {
-        var label = button.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        var label = CaptionOf(button);
         if (label != null) Localize(label, key);
         return button;
     }
 
     private static Text? CaptionOf(Button button) => button.transform.Find("Text")?.gameObject.GetComponent<Text>();
 
-    private static void Apply(Text label, TextStyle style, string text) => Style(label, text, style.FontSize, style.Colour, style.Alignment, style.Bold);
-
-    private static void Style(Text label, string text, int fontSize, Color color, TextAnchor alignment, bool bold)
+    private static void Apply(Text label, TextStyle style, string text)
     {
         label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
-        label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.fontSize = style.FontSize;
+        label.color = style.Colour;
+        label.alignment = style.Alignment;
+        label.fontStyle = style.Bold ? FontStyle.Bold : FontStyle.Normal;
         label.raycastTarget = false;
     }
 }

@@ -1,9 +1,8 @@
 using Otoyol.Engine.Mathematics;
-using Otoyol.Engine.UI;
 
 namespace Otoyol.Content.Looks;
 
-/// <summary>The game's interface colours and type: dark slate panels, road-sign amber for actions, teal for good news.</summary>
+/// <summary>The game's one set of interface colours: dark slate panels, road-sign amber for actions, teal for good news.</summary>
 public static class GamePalette
 {
     public static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.86f);
@@ -27,23 +26,4 @@ public static class GamePalette
     public static readonly Color Gold = new(1f, 0.79f, 0.18f);
     public static readonly Color GoldDeep = new(0.80f, 0.55f, 0.08f);
     public static readonly Color MoneyGreen = new(0.16f, 0.62f, 0.32f);
-
-    public const int TitleSize = 54;
-    public const int BodySize = 30;
-    public const int SmallSize = 24;
-
-    public static UIStyle Style { get; } = new()
-    {
-        panel = Panel,
-        text = Text,
-        mutedText = MutedText,
-        accent = Amber,
-        accentText = AmberText,
-        field = Field,
-        track = Track,
-        handle = new Color(0.99f, 0.99f, 1f),
-        cornerRadius = 16f,
-        fontSize = BodySize,
-        titleSize = TitleSize,
-    };
 }

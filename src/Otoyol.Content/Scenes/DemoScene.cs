@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Otoyol.Content.Blocks;
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Core;
@@ -266,84 +267,67 @@ public static class DemoScene
 
     private static void Interface(Light lamp, Renderer bulb)
     {
-        var style = GamePalette.Style;
-        var canvas = Blocks.UiKit.WideCanvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas");
         var panel = canvas.AddComponent<DemoPanel>();
         panel.lamp = lamp;
         panel.lampBulb = bulb;
         panel.sound = canvas.AddComponent<AudioSource>();
         panel.sound.playOnAwake = false;
 
-        // the banner across the top
-        var banner = UIControls.CreatePanel(canvas.transform, "Banner", style);
-        banner.rectTransform.anchorMin = new Vector2(0f, 1f);
-        banner.rectTransform.anchorMax = new Vector2(1f, 1f);
-        banner.rectTransform.pivot = new Vector2(0.5f, 1f);
-        banner.rectTransform.anchoredPosition = new Vector2(0f, -24f);
-        banner.rectTransform.sizeDelta = new Vector2(-48f, 128f);
-        var stripe = UIControls.CreatePanel(banner.transform, "Accent", style, GamePalette.Amber);
-        stripe.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(10f, 76f), new Vector2(0f, 0.5f));
-        stripe.cornerRadius = 5f;
-        var title = UIControls.CreateText(banner.transform, "Title", Title, GamePalette.TitleSize, GamePalette.Text, TextAnchor.MiddleLeft, bold: true);
-        title.rectTransform.StretchToParent();
-        title.rectTransform.offsetMin = new Vector2(62f, 10f);
-        title.rectTransform.offsetMax = new Vector2(-560f, -10f);
+        // the banner across the top, as wide as the window
+        var banner = UiKit.Fill(canvas, "Banner");
+        var band = banner.GetComponent<RectTransform>()!;
+        band.anchorMin = new Vector2(0f, 1f);
+        band.pivot = new Vector2(0.5f, 1f);
+        band.anchoredPosition = new Vector2(0f, -16f);
+        band.sizeDelta = new Vector2(-32f, 85f);
+        var bannerImage = banner.AddComponent<Image>();
+        bannerImage.color = GamePalette.Panel;
+        bannerImage.cornerRadius = 11f;
+        UiKit.Box(banner, "Accent", GamePalette.Amber, UiPlace.At(UiAnchor.Left, 19f, 0f, 7f, 51f), 3f);
+        var title = UiKit.FillLabel(banner, "Title", UiStyles.Title.Sized(36).Aligned(TextAnchor.MiddleLeft), Title);
+        title.rectTransform.offsetMin = new Vector2(41f, 7f);
+        title.rectTransform.offsetMax = new Vector2(-373f, -7f);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
-        title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+        title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(1f, -1f);
         panel.title = title;
 
-        Chip(banner.transform, "Money", "₺ 12.500", GamePalette.Amber, new Vector2(-280f, 0f));
-        Chip(banner.transform, "Gold", "Altın 240", GamePalette.Teal, new Vector2(-28f, 0f));
+        Chip(banner, "Money", "₺ 12.500", GamePalette.Amber, -187f);
+        Chip(banner, "Gold", "Altın 240", GamePalette.Teal, -19f);
 
         // the controls on the left
-        var card = UIControls.CreatePanel(canvas.transform, "Controls", style);
-        card.rectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(620f, 700f), new Vector2(0f, 0f));
-        var heading = UIControls.CreateText(card.transform, "Heading", "Araç ayarları", 34, GamePalette.Text, TextAnchor.MiddleLeft, bold: true);
-        heading.rectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -26f), new Vector2(556f, 50f), new Vector2(0f, 1f));
-        var sub = UIControls.CreateText(card.transform, "Hint", "Düğmeler, kaydırıcı ve metin kutusu çalışıyor.", GamePalette.SmallSize, GamePalette.MutedText);
-        sub.rectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -78f), new Vector2(556f, 34f), new Vector2(0f, 1f));
+        var card = UiKit.Box(canvas, "Controls", GamePalette.Panel, UiPlace.At(UiAnchor.BottomLeft, 16f, 16f, 413f, 467f), 11f).gameObject;
+        var row = UiPlace.At(UiAnchor.TopLeft, 21f, 0f, 371f, 27f);
+        var left = TextAnchor.MiddleLeft;
+        UiKit.Label(card, "Heading", UiStyles.Heading.Sized(23).Aligned(left), row.Moved(0f, -17f).Sized(371f, 33f), "Araç ayarları");
+        UiKit.Label(card, "Hint", UiStyles.Muted.Sized(16).Aligned(left), row.Moved(0f, -52f).Sized(371f, 23f), "Düğmeler, kaydırıcı ve metin kutusu çalışıyor.");
 
-        var greet = UIControls.CreateButton(card.transform, "GreetButton", "Selamla", style);
-        greet.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(32f, -132f), new Vector2(556f, 84f), new Vector2(0f, 1f));
-        greet.onClick.AddListener(panel.Greet);
+        UiKit.Button(card, "GreetButton", UiStyles.Action, row.Moved(0f, -88f).Sized(371f, 56f), "Selamla").onClick.AddListener(panel.Greet);
 
-        var lampValue = UIControls.CreateText(card.transform, "LampLabel", "", style.fontSize, GamePalette.Text);
-        lampValue.rectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -244f), new Vector2(556f, 40f), new Vector2(0f, 1f));
-        panel.lampValue = lampValue;
-        var slider = UIControls.CreateSlider(card.transform, "LampSlider", style);
-        slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(32f, -290f), new Vector2(556f, 48f), new Vector2(0f, 1f));
+        panel.lampValue = UiKit.Label(card, "LampLabel", UiStyles.Body.Aligned(left), row.Moved(0f, -163f));
+        var slider = UiKit.Slider(card, "LampSlider", row.Moved(0f, -193f).Sized(371f, 32f));
         slider.SetValueWithoutNotify(0.7f);
         panel.SetLamp(0.7f);
         slider.onValueChanged.AddListener(panel.SetLamp);
 
-        var plate = UIControls.CreateInputField(card.transform, "PlateInput", "Plaka yaz…", style);
-        plate.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(32f, -370f), new Vector2(556f, 72f), new Vector2(0f, 1f));
-        plate.characterLimit = 12;
-        var plateLabel = UIControls.CreateText(card.transform, "PlateLabel", "Plaka: —", style.fontSize, GamePalette.Text);
-        plateLabel.rectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -456f), new Vector2(556f, 40f), new Vector2(0f, 1f));
-        panel.plateLabel = plateLabel;
+        var plate = UiKit.Field(card, "PlateInput", "Plaka yaz…", row.Moved(0f, -247f).Sized(371f, 48f), 12);
+        panel.plateLabel = UiKit.Label(card, "PlateLabel", UiStyles.Body.Aligned(left), row.Moved(0f, -304f), "Plaka: —");
         plate.onValueChanged.AddListener(panel.SetPlate);
 
-        var shadows = UIControls.CreateToggle(card.transform, "ShadowToggle", "Gölgeler", style);
-        shadows.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(32f, -524f), new Vector2(250f, 52f), new Vector2(0f, 1f));
+        var shadows = UiKit.Toggle(card, "ShadowToggle", "Gölgeler", row.Moved(0f, -349f).Sized(167f, 35f));
         shadows.SetIsOnWithoutNotify(true);
         shadows.onValueChanged.AddListener(panel.SetShadows);
 
-        var quality = UIControls.CreateDropdown(card.transform, "QualityDropdown", new List<string> { "Düşük", "Orta", "Yüksek" }, style);
-        quality.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(308f, -516f), new Vector2(280f, 68f), new Vector2(0f, 1f));
+        var quality = UiKit.Dropdown(card, "QualityDropdown", new List<string> { "Düşük", "Orta", "Yüksek" }, UiPlace.At(UiAnchor.TopLeft, 205f, -344f, 187f, 45f));
         quality.SetValueWithoutNotify(QualitySettings.GetQualityLevel());
         quality.onValueChanged.AddListener(panel.SetQuality);
 
-        var footer = UIControls.CreateText(card.transform, "Footer", "Otoyol · garaj önizlemesi", GamePalette.SmallSize, GamePalette.MutedText);
-        footer.rectTransform.Place(new Vector2(0f, 0f), new Vector2(32f, 22f), new Vector2(556f, 34f), new Vector2(0f, 0f));
+        UiKit.Label(card, "Footer", UiStyles.Muted.Sized(16).Aligned(left), UiPlace.At(UiAnchor.BottomLeft, 21f, 15f, 371f, 23f), "Otoyol · garaj önizlemesi");
     }
 
-    private static void Chip(Transform parent, string name, string text, Color color, Vector2 offset)
+    private static void Chip(GameObject parent, string name, string text, Color color, float x)
     {
-        var chip = UIControls.CreatePanel(parent, name, GamePalette.Style, GamePalette.Field);
-        chip.rectTransform.Place(new Vector2(1f, 0.5f), offset, new Vector2(230f, 70f), new Vector2(1f, 0.5f));
-        chip.cornerRadius = 35f;
-        var label = UIControls.CreateText(chip.transform, "Text", text, 34, color, TextAnchor.MiddleCenter, bold: true);
-        label.rectTransform.StretchToParent();
+        var chip = UiKit.Box(parent, name, GamePalette.Field, UiPlace.At(UiAnchor.Right, x, 0f, 153f, 47f), 23f);
+        UiKit.FillLabel(chip.gameObject, "Text", UiStyles.Heading.Sized(23).Coloured(color), text);
     }
 }

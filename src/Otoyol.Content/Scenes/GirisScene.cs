@@ -1,3 +1,5 @@
+using Otoyol.Content.Blocks;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -20,33 +22,22 @@ public static class GirisScene
         BuildBackdrop();
 
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
-        var style = UIStyle.Default;
-        var canvas = Blocks.UiKit.WideCanvas("Menu Canvas").transform;
+        var canvas = UiKit.Canvas("Menu Canvas");
 
-        var title = UIControls.CreateText(canvas, "Title", Localization.Get("menu.title"), 120, style.text, TextAnchor.MiddleCenter, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1200f, 160f), new Vector2(0.5f, 0.5f));
-        var stripe = UIControls.CreatePanel(canvas, "Title Stripe", style, style.accent);
-        stripe.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(420f, 10f), new Vector2(0.5f, 0.5f));
+        UiKit.Label(canvas, "Title", UiStyles.Display, UiPlace.Centred(UiAnchor.Top, 0f, -153f, 800f, 107f), Localization.Get("menu.title"));
+        UiKit.Box(canvas, "Title Stripe", GamePalette.Amber, UiPlace.Centred(UiAnchor.Top, 0f, -213f, 280f, 7f), 3f);
 
-        var panel = UIControls.CreatePanel(canvas, "Menu Panel", style);
-        panel.cornerRadius = 24f;
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(520f, 300f), new Vector2(0.5f, 0.5f));
-        var play = UIControls.CreateButton(panel.transform, PlayButtonName, Localization.Get("common.play"), style);
-        play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 96f), new Vector2(0.5f, 0.5f));
-        play.GetComponentInChildren<Text>()!.fontSize = 42;
+        var panel = UiKit.Box(canvas, "Menu Panel", GamePalette.Panel, UiPlace.Centred(UiAnchor.Centre, 0f, -73f, 347f, 200f), 16f).gameObject;
+        var play = UiKit.Button(panel, PlayButtonName, UiStyles.Action.Sized(28), UiPlace.Centred(UiAnchor.Top, 0f, -60f, 280f, 64f), Localization.Get("common.play"));
         play.onClick.AddListener(() => menu.LoadLevel(GarajScene.Name));
-        var quit = UIControls.CreateButton(panel.transform, QuitButtonName, Localization.Get("common.quit"), style, new Color(0.17f, 0.2f, 0.27f, 0.95f), style.text);
-        quit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(420f, 84f), new Vector2(0.5f, 0.5f));
+        var quit = UiKit.Button(panel, QuitButtonName, UiStyles.Quiet.Sized(24), UiPlace.Centred(UiAnchor.Bottom, 0f, 53f, 280f, 56f), Localization.Get("common.quit"));
         quit.onClick.AddListener(menu.Exit);
-        quit.GetComponentInChildren<Text>()!.fontSize = 36;
 
-        var loading = UIControls.CreatePanel(canvas, "Loading", style, new Color(0.03f, 0.04f, 0.07f, 0.96f));
-        loading.cornerRadius = 0f;
-        loading.rectTransform.StretchToParent();
-        var text = UIControls.CreateText(loading.transform, "Text", Localization.Get("common.loading"), 56, style.text, TextAnchor.MiddleCenter, bold: true);
-        text.rectTransform.StretchToParent();
-        loading.gameObject.SetActive(false);
-        menu.Loading = loading.gameObject;
+        var loading = UiKit.Fill(canvas, "Loading");
+        loading.AddComponent<Image>().color = GamePalette.Shade;
+        UiKit.FillLabel(loading, "Text", UiStyles.Title.Sized(37), Localization.Get("common.loading"));
+        loading.SetActive(false);
+        menu.Loading = loading;
     }
 
     private static Material Paint(string name, Color color, Color? emission = null)
@@ -106,17 +97,8 @@ public static class GirisScene
                 float z = 8f + i * 22f;
                 Primitives.Create(PrimitiveType.Cylinder, "Lamp Pole", pole, root, new Vector3(side * 4.8f, 3f, z), Vector3.zero, new Vector3(0.14f, 3f, 0.14f));
                 Primitives.Create(PrimitiveType.Cube, "Lamp Arm", pole, root, new Vector3(side * 4.2f, 5.95f, z), Vector3.zero, new Vector3(1.3f, 0.1f, 0.12f));
+                // The heads only glow: a real lamp would cost every pixel of the menu and adds little at dusk.
                 Primitives.Create(PrimitiveType.Cube, "Lamp Head", bulb, root, new Vector3(side * 3.6f, 5.85f, z), Vector3.zero, new Vector3(0.5f, 0.08f, 0.25f));
-                if (i < 4)
-                {
-                    var lamp = new GameObject("Lamp Light", typeof(Light));
-                    lamp.transform.SetParent(root, false);
-                    lamp.transform.localPosition = new Vector3(side * 3.6f, 5.5f, z);
-                    var light = lamp.GetComponent<Light>()!;
-                    light.color = new Color(1f, 0.8f, 0.55f);
-                    light.intensity = 1.4f;
-                    light.range = 12f;
-                }
                 float h = 8f + (i * 7 % 5) * 3f;
                 Primitives.Create(PrimitiveType.Cube, "Building", wall, root, new Vector3(side * 14f, h / 2f, z + 6f), Vector3.zero, new Vector3(10f, h, 14f));
                 for (int f = 1; f < h / 3f; f++)

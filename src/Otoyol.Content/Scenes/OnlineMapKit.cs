@@ -5,6 +5,7 @@ using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Online;
+using Otoyol.Game.Vehicle;
 using Otoyol.Net;
 using Random = System.Random;
 
@@ -128,6 +129,7 @@ internal static class OnlineMapKit
                 meshes.For(glow, corner).AddBox(corner + new Vector3(-1.5f, 6.85f, -1.5f), new Vector3(0.7f, 0.18f, 0.4f), Quaternion.Euler(0f, 45f, 0f));
                 if (look.Night) Lamp(world.transform, corner + new Vector3(-1.5f, 6.5f, -1.5f));
             }
+        float edge = Barrier(meshes, paving, world.transform, cells * block / 2f + road / 2f + 4f, block);
         meshes.Emit(world.transform);
 
         var ground = new GameObject("Ground Collider", typeof(BoxCollider));
@@ -137,6 +139,11 @@ internal static class OnlineMapKit
 
         Sky(look);
         float avenueX = SpawnPoints(start, block, cells);
+        var rescue = new GameObject("RescuePoint");
+        rescue.transform.position = new Vector3(avenueX + 3f, 0.8f, -72f);
+        var guard = new GameObject("Map Edge Guard").AddComponent<MapEdgeGuard>();
+        guard.halfSize = edge + 10f;
+        guard.rescuePoint = rescue.transform;
         Chat();
         // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point.
         var cameraObject = new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag };
@@ -155,6 +162,34 @@ internal static class OnlineMapKit
         hud.BindPedals();
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A concrete wall round the map with its inner face <paramref name="line"/> from the centre, drawn a block's
+    /// length at a time so each piece falls in its tile; returns that line.
+    /// </summary>
+    private static float Barrier(StaticMeshSet meshes, Material material, Transform parent, float line, float piece)
+    {
+        const float height = 1.8f, thickness = 2f;
+        float outer = line + thickness;
+        var concrete = new Color(0.7f, 0.69f, 0.66f);
+        foreach (float side in new[] { -1f, 1f })
+            foreach (bool alongZ in new[] { true, false })
+            {
+                float across = side * (line + thickness / 2f);
+                for (float from = -outer; from < outer - 0.01f; from += piece)
+                {
+                    float to = MathF.Min(from + piece, outer), mid = (from + to) / 2f;
+                    var centre = alongZ ? new Vector3(across, height / 2f, mid) : new Vector3(mid, height / 2f, across);
+                    var size = alongZ ? new Vector3(thickness, height, to - from) : new Vector3(to - from, height, thickness);
+                    Coloured(meshes, material, centre, concrete).AddBox(centre, size);
+                }
+                var wall = new GameObject("Barrier Collider", typeof(BoxCollider));
+                wall.transform.SetParent(parent, false);
+                wall.transform.position = alongZ ? new Vector3(across, height / 2f, 0f) : new Vector3(0f, height / 2f, across);
+                wall.GetComponent<BoxCollider>()!.size = alongZ ? new Vector3(thickness, height, outer * 2f) : new Vector3(outer * 2f, height, thickness);
+            }
+        return line;
     }
 
     private static Vector3 Offset(int a, int b, float slot, int perSide)

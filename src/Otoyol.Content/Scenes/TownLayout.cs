@@ -36,6 +36,9 @@ public sealed class TownLayout
     public readonly Material Metal = Mat("LampPosts", new Color(0.24f, 0.25f, 0.27f));
     public readonly Material LampGlow = Glow("LampHeads", new Color(1f, 0.86f, 0.6f), 2.2f);
 
+    /// <summary>Distance from the centre to the inner face of the barrier that closes the town.</summary>
+    public const float BarrierLine = Extent - 2f;
+
     /// <summary>Edge of the ground tiles the scenery is merged by.</summary>
     public const float TileSize = 90f;
 
@@ -74,7 +77,25 @@ public sealed class TownLayout
         for (int i = 0; i + 1 < edges.Count; i += 2)
             for (int j = 0; j + 1 < edges.Count; j += 2)
                 Block(edges[i], edges[i + 1], edges[j], edges[j + 1]);
+        Edge();
         LampHeads.Sort((a, b) => a.sqrMagnitude.CompareTo(b.sqrMagnitude));
+    }
+
+    /// <summary>A concrete barrier round the town (kerb stone), with a white band where each road meets it.</summary>
+    private void Edge()
+    {
+        const float height = 1.8f, thickness = 2f;
+        float length = (BarrierLine + thickness) * 2f;
+        foreach (float side in new[] { -1f, 1f })
+            foreach (bool alongZ in new[] { true, false })
+            {
+                var centre = P(alongZ, side * (BarrierLine + thickness / 2f), height / 2f, 0f);
+                var size = S(alongZ, thickness, height, length);
+                Meshes.Box(Kerb, centre, size);
+                Solids.Add((centre, size));
+                foreach (float line in RoadLines)
+                    Meshes.Box(Marking, P(alongZ, side * (BarrierLine - 0.01f), height * 0.6f, line), S(alongZ, 0.04f, 0.3f, RoadWidth + 2f));
+            }
     }
 
     /// <summary>The blocks along one axis as (start, end) pairs: from the town's edge to the first road, between roads, to the far edge.</summary>

@@ -72,6 +72,9 @@ public static class TownScene
         loader.vehicleKeys = (string[])VehicleKeys.cars.Clone();
         loader.rescuePoint = rescuePoint;
         hud.Rescue.onClick.AddListener(loader.RescueVehicle);
+        var guard = loader.gameObject.AddComponent<MapEdgeGuard>();
+        guard.halfSize = TownLayout.BarrierLine + 10f;
+        guard.loader = loader;
 
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly LitShader lit = new();
     private readonly FontBank fonts;
     private readonly UIPainter painter;
+    private readonly WorldTextPainter worldTexts;
     private readonly NVector4[] lightPos = new NVector4[LitShader.MaxLights];
     private readonly NVector4[] lightColor = new NVector4[LitShader.MaxLights];
     private readonly NVector4[] lightDir = new NVector4[LitShader.MaxLights];
@@ -52,6 +53,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         this.fonts = fonts;
         painter = new UIPainter(fonts, textures);
+        worldTexts = new WorldTextPainter(fonts);
     }
 
     /// <summary>Lamps that may shine in one frame: the ones whose light comes nearest the camera.</summary>
@@ -289,6 +291,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndBlendMode();
         }
 
+        worldTexts.Paint(registry, cam);
         DrawParticles(registry, cam);
 
         Rlgl.DrawRenderBatchActive();

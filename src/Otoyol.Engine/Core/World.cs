@@ -79,6 +79,18 @@ public sealed class World : IDisposable
     /// <summary>Makes this world the current one on this thread until the scope is disposed.</summary>
     public Scope Enter() => new(this);
 
+    /// <summary>Runs <paramref name="action"/> with this world current, as a frame of its own loop would.</summary>
+    public void Do(Action action)
+    {
+        using (Enter()) action();
+    }
+
+    /// <summary>Evaluates <paramref name="read"/> with this world current.</summary>
+    public T Do<T>(Func<T> read)
+    {
+        using (Enter()) return read();
+    }
+
     public readonly struct Scope : IDisposable
     {
         private readonly World? previous;

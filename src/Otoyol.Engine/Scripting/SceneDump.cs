@@ -59,6 +59,7 @@ public static class SceneDump
                 foreach (var c in go.GetComponents<Component>()) w.WriteStringValue(c.GetType().Name);
                 w.WriteEndArray();
                 if (go.GetComponent<Text>() is { } label) w.WriteString("text", label.text);
+                else if (go.GetComponent<Otoyol.Engine.Rendering.TextMesh>() is { } worldText) w.WriteString("text", worldText.text);
                 WriteState(w, go);
                 w.WriteEndObject();
             }

@@ -77,7 +77,14 @@ public sealed class EventSystem
         if (t.Clip is { } clip && !(p.x >= clip.xMin && p.x <= clip.xMax && p.y >= clip.yMin && p.y <= clip.yMax)) return false;
         var g = t.Graphic;
         if (!g.IsAlive || !g.isActiveAndEnabled) return false;
-        return g.rectTransform.ContainsScreenPoint(p) && g.Raycast(p);
+        return g.rectTransform.ContainsScreenPoint(p) && g.Raycast(p) && FiltersAllow(g, p);
+    }
+
+    private static bool FiltersAllow(Graphic g, Vector2 p)
+    {
+        foreach (var filter in g.gameObject.GetComponents<ICanvasRaycastFilter>())
+            if (filter is not Behaviour { enabled: false } && !filter.IsRaycastLocationValid(p, null)) return false;
+        return true;
     }
 
     private static RaycastResult Result(UIDrawContext.Target t, Vector2 p) => new()

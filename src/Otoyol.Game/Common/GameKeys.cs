@@ -8,6 +8,9 @@ public static class GameKeys
     public const string FirstRun = "FirstRun";
     public const string TruckBilgi = "TruckBilgi";
 
+    /// <summary>The stored language: 0 Turkish, any other value English.</summary>
+    public const string LANGUAGE = "LANGUAGE";
+
     /// <summary>The money balance key every wallet of the game uses.</summary>
     public const string Money = "TOTAL_MONEY";
 

@@ -26,4 +26,19 @@ public static class VehicleStop
         }
         car.canControl = true;
     }
+
+    /// <summary>The rescue: the vehicle rooted at <paramref name="root"/> stopped, then moved in one step to the pose of <paramref name="point"/>.</summary>
+    public static void PutAt(Transform root, Transform point)
+    {
+        var car = root.GetComponent<CarController>();
+        StopVehicle(car);
+        var body = root.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = Vector3.zero;
+            body.angularVelocity = Vector3.zero;
+        }
+        root.SetPositionAndRotation(point.position, point.rotation);
+        if (car != null) car.canControl = true;
+    }
 }

@@ -122,17 +122,7 @@ public class VehicleLoader : GameBehaviour
             Log.Warning("Rescue Point atanmadı!");
             return;
         }
-        var root = spawnedCar.transform.root;
-        var car = root.GetComponent<CarController>();
-        VehicleStop.StopVehicle(car);
-        var body = root.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.velocity = Vector3.zero;
-            body.angularVelocity = Vector3.zero;
-        }
-        root.SetPositionAndRotation(rescuePoint.transform.position, rescuePoint.transform.rotation);
-        if (car != null) car.canControl = true;
+        VehicleStop.PutAt(spawnedCar.transform.root, rescuePoint.transform);
         Log.Info("Single araç kurtarma noktasına taşındı.");
     }
 

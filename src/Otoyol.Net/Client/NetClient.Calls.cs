@@ -35,21 +35,16 @@ internal sealed partial class NetClient
         bool runHere = target is RpcTarget.All or RpcTarget.AllBuffered || (target == RpcTarget.MasterClient && IsMasterClient);
         if (!(target == RpcTarget.MasterClient && IsMasterClient))
         {
-            Begin(MsgKind.Rpc);
-            w.WriteInt(view.ViewID);
-            w.WriteByte((byte)target);
-            w.WriteString(method);
-            w.WriteBytesRaw(argBytes);
-            Send();
+            Send(new RpcMessage(view.ViewID, target, method, argBytes));
         }
         if (runHere) RpcInvoker.Invoke(view, method, args, new NetMessageInfo(LocalPlayer, ServerTimestamp, view));
     }
 
-    private bool HandleRpc(ref WireReader r)
+    private bool HandleRpc(RpcRelayMessage m)
     {
-        if (!r.TryReadInt(out int sender) || !r.TryReadInt(out int serverMs) || !r.TryReadInt(out int viewId)
-            || !r.TryReadName(out string method, WireLimits.MaxMethodNameChars) || !WireValues.TryRead(ref r, out object? argsValue) || !r.AtEnd)
-            return false;
+        if (!WireValues.TryDecode(m.Args, out object? argsValue)) return false;
+        int viewId = m.ViewId;
+        string method = m.Method;
         var view = FindView(viewId);
         if (view == null)
         {
@@ -57,7 +52,7 @@ internal sealed partial class NetClient
             return true;
         }
         var args = argsValue as object?[] ?? [];
-        RpcInvoker.Invoke(view, method, args, new NetMessageInfo(Room!.GetPlayer(sender), serverMs, view));
+        RpcInvoker.Invoke(view, method, args, new NetMessageInfo(Room!.GetPlayer(m.Sender), m.ServerMs, view));
         return true;
     }
 
@@ -81,23 +76,16 @@ internal sealed partial class NetClient
             Log.Error($"Net: event {code} content of a type or size the network does not carry.");
             return false;
         }
-        Begin(MsgKind.RaiseEvent);
-        w.WriteByte(code);
-        w.WriteByte((byte)receivers);
-        w.WriteByte((byte)caching);
-        w.WriteBool(reliable);
-        w.WriteBytesRaw(bytes);
-        if (reliable) Send();
-        else Send(RoomServer.StreamChannel, DeliveryMethod.Unreliable);
+        var message = new RaiseEventMessage(code, receivers, caching, reliable, bytes);
+        if (reliable) Send(message);
+        else Send(message, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
         return true;
     }
 
-    private bool HandleEvent(ref WireReader r)
+    private bool HandleEvent(EventRelayMessage m)
     {
-        if (!r.TryReadInt(out int sender) || !r.TryReadInt(out _) || !r.TryReadByte(out byte code)
-            || !WireValues.TryRead(ref r, out object? content) || !r.AtEnd)
-            return false;
-        var data = new NetEventData(code, content, sender);
+        if (!WireValues.TryDecode(m.Content, out object? content)) return false;
+        var data = new NetEventData(m.Code, content, m.Sender);
         foreach (var t in targets.ToArray())
         {
             if (t is not IOnEventCallback cb || !targets.Contains(t)) continue;

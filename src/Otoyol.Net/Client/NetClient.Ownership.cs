@@ -23,11 +23,7 @@ internal sealed partial class NetClient
             Log.Warning($"Net: ownership of {view.name} ({view.OwnershipTransfer}) cannot be transferred by this client.");
             return;
         }
-        Begin(MsgKind.TransferOwnership);
-        w.WriteInt(view.ViewID);
-        w.WriteInt(actor);
-        w.WriteByte((byte)view.OwnershipTransfer);
-        Send();
+        Send(new TransferOwnershipMessage(view.ViewID, actor, view.OwnershipTransfer));
     }
 
     public void RequestOwnership(NetView view)
@@ -43,15 +39,13 @@ internal sealed partial class NetClient
             return;
         }
         if (view.IsMine) return;
-        Begin(MsgKind.RequestOwnership);
-        w.WriteInt(view.ViewID);
-        w.WriteByte((byte)view.OwnershipTransfer);
-        Send();
+        Send(new RequestOwnershipMessage(view.ViewID, view.OwnershipTransfer));
     }
 
-    private bool HandleOwnershipChanged(ref WireReader r)
+    private bool HandleOwnershipChanged(OwnershipChangedMessage m)
     {
-        if (!r.TryReadInt(out int viewId) || !r.TryReadInt(out int owner) || !r.AtEnd) return false;
+        int viewId = m.ViewId;
+        int owner = m.Owner;
         var view = FindView(viewId);
         if (view == null)
         {
@@ -75,9 +69,10 @@ internal sealed partial class NetClient
         return true;
     }
 
-    private bool HandleOwnershipRequested(ref WireReader r)
+    private bool HandleOwnershipRequested(OwnershipRequestedMessage m)
     {
-        if (!r.TryReadInt(out int viewId) || !r.TryReadInt(out int requester) || !r.AtEnd) return false;
+        int viewId = m.ViewId;
+        int requester = m.Requester;
         var view = FindView(viewId);
         var player = Room!.GetPlayer(requester);
         if (view == null || player == null || !view.IsMine || view.OwnershipTransfer == OwnershipOption.Fixed) return true;

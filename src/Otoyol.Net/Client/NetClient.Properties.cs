@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Otoyol.Engine.Logging;
 using Otoyol.Net.Protocol;
 
@@ -5,28 +6,27 @@ namespace Otoyol.Net.Client;
 
 internal sealed partial class NetClient
 {
-    private bool HandlePlayerProps(ref WireReader r)
+    private bool HandlePlayerProps(PropertiesChangedMessage m)
     {
-        if (!r.TryReadInt(out int actor) || !WireValues.TryReadEntries(ref r, out var changes) || !r.AtEnd) return false;
-        var p = Room!.GetPlayer(actor);
+        if (!RawProperties.TryDecode(m.Changes, out var changes)) return false;
+        var p = Room!.GetPlayer(m.Actor);
         if (p == null) return true;
         p.CustomProperties.Merge(changes);
         Fire(c => c.OnPlayerPropertiesUpdate(p, changes));
         return true;
     }
 
-    private bool HandleRoomProps(ref WireReader r)
+    private bool HandleRoomProps(PropertiesChangedMessage m)
     {
-        if (!r.TryReadInt(out _) || !WireValues.TryReadEntries(ref r, out var changes) || !r.AtEnd) return false;
+        if (!RawProperties.TryDecode(m.Changes, out var changes)) return false;
         Room!.CustomProperties.Merge(changes);
         Fire(c => c.OnRoomPropertiesUpdate(changes));
         return true;
     }
 
-    private bool HandleRoomFlags(ref WireReader r)
+    private bool HandleRoomFlags(RoomFlagsMessage m)
     {
-        if (!r.TryReadBool(out bool open) || !r.TryReadBool(out bool visible) || !r.AtEnd) return false;
-        Room!.SetFlagsRaw(open, visible);
+        Room!.SetFlagsRaw(m.Open, m.Visible);
         return true;
     }
 
@@ -37,15 +37,13 @@ internal sealed partial class NetClient
             Log.Warning($"Net: a client sets only its own player's properties, not those of {player}.");
             return false;
         }
-        if (!CheckProperties(props, WireLimits.MaxPropertySetBytes)) return false;
+        if (!TryEncodeChanges(props, out var changes)) return false;
         if (!InRoom)
         {
             LocalPlayer.CustomProperties.Merge(props);
             return true;
         }
-        Begin(MsgKind.SetPlayerProps);
-        WireValues.TryWriteEntries(w, props);
-        Send();
+        Send(new SetPropertiesMessage(MsgKind.SetPlayerProps, changes));
         return true;
     }
 
@@ -56,24 +54,22 @@ internal sealed partial class NetClient
             Log.Warning("Net: room properties can only be set in a room.");
             return false;
         }
-        if (!CheckProperties(props, WireLimits.MaxPropertySetBytes)) return false;
-        Begin(MsgKind.SetRoomProps);
-        WireValues.TryWriteEntries(w, props);
-        Send();
+        if (!TryEncodeChanges(props, out var changes)) return false;
+        Send(new SetPropertiesMessage(MsgKind.SetRoomProps, changes));
         return true;
     }
 
-    private bool CheckProperties(NetProperties props, int maxBytes)
+    private static bool TryEncodeChanges(NetProperties props, out List<KeyValuePair<string, byte[]>> changes)
     {
-        var probe = new WireWriter(256);
-        if (!WireValues.TryWriteEntries(probe, props))
+        if (!RawProperties.TryEncode(props, out changes))
         {
             Log.Error("Net: properties with a key or value type the network does not carry.");
             return false;
         }
-        if (probe.Length > maxBytes)
+        int size = RawProperties.SizeOf(changes);
+        if (size > WireLimits.MaxPropertySetBytes)
         {
-            Log.Error($"Net: properties of {probe.Length} bytes are over the limit of {maxBytes}.");
+            Log.Error($"Net: properties of {size} bytes are over the limit of {WireLimits.MaxPropertySetBytes}.");
             return false;
         }
         return true;
@@ -86,9 +82,6 @@ internal sealed partial class NetClient
             Log.Warning("Net: only the master client opens, closes, shows or hides the room.");
             return;
         }
-        Begin(MsgKind.SetRoomFlags);
-        w.WriteBool(open);
-        w.WriteBool(visible);
-        Send();
+        Send(new RoomFlagsMessage(MsgKind.SetRoomFlags, open, visible));
     }
 }

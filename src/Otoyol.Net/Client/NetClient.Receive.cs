@@ -67,8 +67,8 @@ internal sealed partial class NetClient
     private void HandleTime(ReadOnlySpan<byte> data)
     {
         var r = new WireReader(data[1..]);
-        if (!r.TryReadInt(out int sentMs) || !r.TryReadInt(out int serverMs)) return;
-        serverClock.Add(sentMs, serverMs, NowMs);
+        if (!TimeResponseMessage.TryRead(ref r, out var m)) return;
+        serverClock.Add(m.ClientMs, m.ServerMs, NowMs);
     }
 
     // ---- dispatch ----
@@ -114,51 +114,53 @@ internal sealed partial class NetClient
         switch (m.Kind)
         {
             case MsgKind.Welcome:
-                return HandleWelcome(ref r);
+                return WelcomeMessage.TryRead(ref r, out var welcome) && HandleWelcome(welcome);
             case MsgKind.LobbyJoined:
+                if (!EmptyMessage.TryRead(ref r)) return false;
                 InLobby = true;
                 roomList.Clear();
                 Fire(c => c.OnJoinedLobby());
                 return true;
             case MsgKind.LobbyLeft:
+                if (!EmptyMessage.TryRead(ref r)) return false;
                 InLobby = false;
                 Fire(c => c.OnLeftLobby());
                 return true;
             case MsgKind.RoomList:
-                return HandleRoomList(ref r);
+                return RoomListMessage.TryRead(ref r, out var list) && HandleRoomList(list);
             case MsgKind.JoinedRoom:
-                return HandleJoined(ref r);
+                return JoinedRoomMessage.TryRead(ref r, out var joined) && HandleJoined(joined);
             case MsgKind.CreateFailed:
             case MsgKind.JoinFailed:
-                return HandleFailed(m.Kind, ref r);
+                return RoomFailedMessage.TryRead(m.Kind, ref r, out var failed) && HandleFailed(failed);
             case MsgKind.LeftRoom:
+                if (!EmptyMessage.TryRead(ref r)) return false;
                 HandleLeft();
                 return true;
         }
         if (!InRoom) return true; // a room message that arrived after leaving
         return m.Kind switch
         {
-            MsgKind.PlayerEntered => HandlePlayerEntered(ref r),
-            MsgKind.PlayerLeft => HandlePlayerLeft(ref r),
-            MsgKind.NickChanged => HandleNickChanged(ref r),
-            MsgKind.PlayerPropsChanged => HandlePlayerProps(ref r),
-            MsgKind.RoomPropsChanged => HandleRoomProps(ref r),
-            MsgKind.RoomFlagsChanged => HandleRoomFlags(ref r),
-            MsgKind.Instantiated => HandleInstantiated(ref r),
-            MsgKind.Destroyed => HandleDestroyed(ref r),
-            MsgKind.RpcRelay => HandleRpc(ref r),
-            MsgKind.StreamRelay => HandleStream(m.Data, ref r),
-            MsgKind.OwnershipChanged => HandleOwnershipChanged(ref r),
-            MsgKind.OwnershipRequested => HandleOwnershipRequested(ref r),
-            MsgKind.EventRelay => HandleEvent(ref r),
+            MsgKind.PlayerEntered => PlayerEnteredMessage.TryRead(ref r, out var entered) && HandlePlayerEntered(entered.Player),
+            MsgKind.PlayerLeft => PlayerLeftMessage.TryRead(ref r, out var left) && HandlePlayerLeft(left),
+            MsgKind.NickChanged => NickChangedMessage.TryRead(ref r, out var nick) && HandleNickChanged(nick),
+            MsgKind.PlayerPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var pp) && HandlePlayerProps(pp),
+            MsgKind.RoomPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var rp) && HandleRoomProps(rp),
+            MsgKind.RoomFlagsChanged => RoomFlagsMessage.TryRead(m.Kind, ref r, out var flags) && HandleRoomFlags(flags),
+            MsgKind.Instantiated => InstantiatedMessage.TryRead(ref r, out var inst) && HandleInstantiated(inst),
+            MsgKind.Destroyed => ObjectIdMessage.TryRead(m.Kind, ref r, out var destroyed) && HandleDestroyed(destroyed.Id),
+            MsgKind.RpcRelay => RpcRelayMessage.TryRead(ref r, out var rpc) && HandleRpc(rpc),
+            MsgKind.StreamRelay => StreamRelayMessage.TryRead(ref r, out var stream) && HandleStream(m.Data, stream),
+            MsgKind.OwnershipChanged => OwnershipChangedMessage.TryRead(ref r, out var owner) && HandleOwnershipChanged(owner),
+            MsgKind.OwnershipRequested => OwnershipRequestedMessage.TryRead(ref r, out var asked) && HandleOwnershipRequested(asked),
+            MsgKind.EventRelay => EventRelayMessage.TryRead(ref r, out var ev) && HandleEvent(ev),
             _ => false,
         };
     }
 
-    private bool HandleWelcome(ref WireReader r)
+    private bool HandleWelcome(WelcomeMessage m)
     {
-        if (!r.TryReadInt(out int serverMs) || !r.AtEnd) return false;
-        serverClock.Reset(serverMs - NowMs);
+        serverClock.Reset(m.ServerMs - NowMs);
         state = ClientState.Connected;
         RequestTime();
         Fire(c => c.OnConnectedToMaster());

@@ -8,20 +8,15 @@ namespace Otoyol.Net.Client;
 
 internal sealed partial class NetClient
 {
-    private bool HandleRoomList(ref WireReader r)
+    private bool HandleRoomList(RoomListMessage m)
     {
-        if (!r.TryReadBool(out bool full) || !r.TryReadCount(out int n, ushort.MaxValue)) return false;
-        var list = new List<RoomInfo>(n);
-        for (int i = 0; i < n; i++)
+        var list = new List<RoomInfo>(m.Rooms.Count);
+        foreach (var e in m.Rooms)
         {
-            if (!r.TryReadName(out string name, WireLimits.MaxRoomNameChars) || !r.TryReadUShort(out ushort players)
-                || !r.TryReadByte(out byte max) || !r.TryReadBool(out bool open)
-                || !WireValues.TryReadEntries(ref r, out var props) || !r.TryReadBool(out bool removed))
-                return false;
-            list.Add(new RoomInfo(name, players, max, open, props, removed));
+            if (!RawProperties.TryDecode(e.Props, out var props)) return false;
+            list.Add(new RoomInfo(e.Name, e.Players, e.MaxPlayers, e.Open, props, e.Removed));
         }
-        if (!r.AtEnd) return false;
-        if (full) roomList.Clear();
+        if (m.Full) roomList.Clear();
         foreach (var info in list)
         {
             if (info.RemovedFromList) roomList.Remove(info.Name);
@@ -31,37 +26,29 @@ internal sealed partial class NetClient
         return true;
     }
 
-    private bool HandleJoined(ref WireReader r)
+    private bool HandleJoined(JoinedRoomMessage m)
     {
-        if (!r.TryReadBool(out bool created) || !r.TryReadName(out string name, WireLimits.MaxRoomNameChars)
-            || !r.TryReadByte(out byte max) || !r.TryReadBool(out bool open) || !r.TryReadBool(out bool visible)
-            || !r.TryReadByte(out byte keyCount))
-            return false;
-        var keys = new string[keyCount];
-        for (int i = 0; i < keyCount; i++) if (!r.TryReadName(out keys[i], WireLimits.MaxPropertyKeyChars)) return false;
-        if (!WireValues.TryReadEntries(ref r, out var roomProps) || !r.TryReadInt(out int actor) || !r.TryReadInt(out int master)
-            || !r.TryReadCount(out int count, ushort.MaxValue))
-            return false;
-        var room = new NetRoom(this, name, max, open, visible, keys, roomProps);
-        for (int i = 0; i < count; i++)
+        int actor = m.Actor;
+        if (!RawProperties.TryDecode(m.RoomProps, out var roomProps)) return false;
+        var room = new NetRoom(this, m.Name, m.MaxPlayers, m.Open, m.Visible, m.LobbyKeys, roomProps);
+        foreach (var member in m.Players)
         {
-            if (!r.TryReadInt(out int a) || !r.TryReadName(out string nick, WireLimits.MaxNickNameChars) || !WireValues.TryReadEntries(ref r, out var props))
-                return false;
+            if (!RawProperties.TryDecode(member.Props, out var props)) return false;
             NetPlayer p;
-            if (a == actor)
+            if (member.Actor == actor)
             {
                 p = LocalPlayer;
                 p.ActorNumber = actor;
-                p.SetNickNameRaw(nick);
+                p.SetNickNameRaw(member.NickName);
             }
-            else p = new NetPlayer(this, a, nick, false);
+            else p = new NetPlayer(this, member.Actor, member.NickName, false);
             p.CustomProperties = props;
-            room.PlayersByActor[a] = p;
+            room.PlayersByActor[member.Actor] = p;
         }
-        if (!r.AtEnd || !room.PlayersByActor.ContainsKey(actor)) return false;
+        if (!room.PlayersByActor.ContainsKey(actor)) return false;
 
         Room = room;
-        MasterActor = master;
+        MasterActor = m.Master;
         state = ClientState.InRoom;
         InLobby = false;
         roomList.Clear();
@@ -72,17 +59,17 @@ internal sealed partial class NetClient
             v.ownerActor = 0;
             v.lastSent = null;
         }
-        if (created) Fire(c => c.OnCreatedRoom());
+        if (m.Created) Fire(c => c.OnCreatedRoom());
         Fire(c => c.OnJoinedRoom());
         return true;
     }
 
-    private bool HandleFailed(MsgKind kind, ref WireReader r)
+    private bool HandleFailed(RoomFailedMessage m)
     {
-        if (!r.TryReadShort(out short code) || !r.TryReadString(out string? message) || !r.AtEnd) return false;
         if (state == ClientState.Joining) state = ClientState.Connected;
-        string text = message ?? "";
-        if (kind == MsgKind.CreateFailed) Fire(c => c.OnCreateRoomFailed(code, text));
+        short code = m.Code;
+        string text = m.Message ?? "";
+        if (m.Kind == MsgKind.CreateFailed) Fire(c => c.OnCreateRoomFailed(code, text));
         else Fire(c => c.OnJoinRoomFailed(code, text));
         return true;
     }
@@ -149,20 +136,19 @@ internal sealed partial class NetClient
         }
     }
 
-    private bool HandlePlayerEntered(ref WireReader r)
+    private bool HandlePlayerEntered(RoomMember m)
     {
-        if (!r.TryReadInt(out int actor) || !r.TryReadName(out string nick, WireLimits.MaxNickNameChars)
-            || !WireValues.TryReadEntries(ref r, out var props) || !r.AtEnd)
-            return false;
-        var p = new NetPlayer(this, actor, nick, false) { CustomProperties = props };
-        Room!.PlayersByActor[actor] = p;
+        if (!RawProperties.TryDecode(m.Props, out var props)) return false;
+        var p = new NetPlayer(this, m.Actor, m.NickName, false) { CustomProperties = props };
+        Room!.PlayersByActor[m.Actor] = p;
         Fire(c => c.OnPlayerEnteredRoom(p));
         return true;
     }
 
-    private bool HandlePlayerLeft(ref WireReader r)
+    private bool HandlePlayerLeft(PlayerLeftMessage m)
     {
-        if (!r.TryReadInt(out int actor) || !r.TryReadInt(out int master) || !r.AtEnd) return false;
+        int actor = m.Actor;
+        int master = m.Master;
         var room = Room!;
         if (!room.PlayersByActor.Remove(actor, out var p)) return true;
         bool switched = master != MasterActor;
@@ -172,10 +158,9 @@ internal sealed partial class NetClient
         return true;
     }
 
-    private bool HandleNickChanged(ref WireReader r)
+    private bool HandleNickChanged(NickChangedMessage m)
     {
-        if (!r.TryReadInt(out int actor) || !r.TryReadName(out string nick, WireLimits.MaxNickNameChars) || !r.AtEnd) return false;
-        Room!.GetPlayer(actor)?.SetNickNameRaw(nick);
+        Room!.GetPlayer(m.Actor)?.SetNickNameRaw(m.NickName);
         return true;
     }
 
@@ -191,9 +176,7 @@ internal sealed partial class NetClient
         }
         LocalPlayer.SetNickNameRaw(value);
         if (!IsConnected) return;
-        Begin(MsgKind.SetNickName);
-        w.WriteString(value);
-        Send();
+        Send(new NickNameMessage(value));
     }
 
     public bool JoinLobby()
@@ -203,16 +186,14 @@ internal sealed partial class NetClient
             Log.Warning("Net: JoinLobby needs a connection outside any room.");
             return false;
         }
-        Begin(MsgKind.JoinLobby);
-        Send();
+        Send(new EmptyMessage(MsgKind.JoinLobby));
         return true;
     }
 
     public bool LeaveLobby()
     {
         if (!InLobby || state != ClientState.Connected) return false;
-        Begin(MsgKind.LeaveLobby);
-        Send();
+        Send(new EmptyMessage(MsgKind.LeaveLobby));
         return true;
     }
 
@@ -236,25 +217,16 @@ internal sealed partial class NetClient
             Log.Error("Net: too many lobby-visible properties.");
             return false;
         }
-        Begin(MsgKind.CreateRoom);
-        w.WriteString(name);
-        w.WriteByte(options.MaxPlayers);
-        w.WriteBool(options.IsVisible);
-        w.WriteBool(options.IsOpen);
-        int propsAt = w.Length;
-        if (!WireValues.TryWriteEntries(w, options.CustomRoomProperties ?? new NetProperties()) || w.Length - propsAt > WireLimits.MaxRoomPropertiesBytes)
+        if (!RawProperties.TryEncode(options.CustomRoomProperties ?? new NetProperties(), out var roomProps)
+            || RawProperties.SizeOf(roomProps) > WireLimits.MaxRoomPropertiesBytes)
         {
             Log.Error("Net: room properties of a type or size the network does not carry.");
             return false;
         }
-        w.WriteByte((byte)keys.Length);
         foreach (string k in keys)
-        {
             if (k == null || k.Length > WireLimits.MaxPropertyKeyChars) { Log.Error("Net: bad lobby property key."); return false; }
-            w.WriteString(k);
-        }
-        if (!WriteJoiner()) return false;
-        Send();
+        if (!TryEncodePlayer(out var playerProps)) return false;
+        Send(new CreateRoomMessage(name, options.MaxPlayers, options.IsVisible, options.IsOpen, roomProps, keys, LocalPlayer.NickName, playerProps));
         state = ClientState.Joining;
         return true;
     }
@@ -271,19 +243,15 @@ internal sealed partial class NetClient
             Log.Error("Net: bad room name: " + name);
             return false;
         }
-        Begin(MsgKind.JoinRoom);
-        w.WriteString(name);
-        if (!WriteJoiner()) return false;
-        Send();
+        if (!TryEncodePlayer(out var playerProps)) return false;
+        Send(new JoinRoomMessage(name, LocalPlayer.NickName, playerProps));
         state = ClientState.Joining;
         return true;
     }
 
-    private bool WriteJoiner()
+    private bool TryEncodePlayer(out List<KeyValuePair<string, byte[]>> props)
     {
-        w.WriteString(LocalPlayer.NickName);
-        int at = w.Length;
-        if (!WireValues.TryWriteEntries(w, LocalPlayer.CustomProperties) || w.Length - at > WireLimits.MaxPlayerPropertiesBytes)
+        if (!RawProperties.TryEncode(LocalPlayer.CustomProperties, out props) || RawProperties.SizeOf(props) > WireLimits.MaxPlayerPropertiesBytes)
         {
             Log.Error("Net: player properties of a type or size the network does not carry.");
             return false;
@@ -294,8 +262,7 @@ internal sealed partial class NetClient
     public bool LeaveRoom()
     {
         if (state != ClientState.InRoom) return false;
-        Begin(MsgKind.LeaveRoom);
-        Send();
+        Send(new EmptyMessage(MsgKind.LeaveRoom));
         state = ClientState.Leaving;
         return true;
     }

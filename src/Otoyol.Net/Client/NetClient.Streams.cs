@@ -17,8 +17,8 @@ internal sealed partial class NetClient
         if (serializeTimer < interval) return;
         serializeTimer = serializeTimer >= 2 * interval ? 0 : serializeTimer - interval;
 
-        var unreliable = new StreamBatch(MsgKind.StreamUnreliable);
-        var reliable = new StreamBatch(MsgKind.StreamReliable);
+        var unreliable = new StreamBatch(false);
+        var reliable = new StreamBatch(true);
         int limit = Math.Min(WireLimits.MaxStreamPacketBytes, (server?.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) ?? 1000) - 16);
         var info = new NetMessageInfo(LocalPlayer, ServerTimestamp, null);
         foreach (var view in new List<NetView>(views.Values))
@@ -86,26 +86,25 @@ internal sealed partial class NetClient
     {
         if (batch.Count == 0 || server == null) return;
         var bytes = batch.Writer.Span;
-        if (batch.Kind == MsgKind.StreamReliable) server.Send(bytes, RoomServer.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        if (batch.Reliable) server.Send(bytes, RoomServer.ReliableChannel, DeliveryMethod.ReliableOrdered);
         else server.Send(bytes, RoomServer.StreamChannel, DeliveryMethod.Sequenced);
         batch.Reset();
     }
 
-    private bool HandleStream(byte[] data, ref WireReader r)
+    private bool HandleStream(byte[] data, StreamRelayMessage m)
     {
-        if (!r.TryReadInt(out int sender) || !r.TryReadInt(out int serverMs) || !r.TryReadByte(out byte count)) return false;
-        var player = Room!.GetPlayer(sender);
-        for (int i = 0; i < count; i++)
+        var player = Room!.GetPlayer(m.Sender);
+        // The entries run to the end of the packet; their parts are read in place.
+        int entriesAt = data.Length - m.Entries.Length;
+        var entries = new StreamEntries(m.Entries);
+        while (entries.TryNext(out int viewId, out var part))
         {
-            if (!r.TryReadInt(out int viewId) || !r.TryReadUShort(out ushort length)) return false;
-            int start = 1 + r.Position;
-            if (!r.TryReadRaw(length, out _)) return false;
             var view = FindView(viewId);
             // Streams may overtake the object's creation or follow a change of owner: those are let go quietly.
-            if (view == null || ControllerOf(view)?.ActorNumber != sender) continue;
-            ReadViewStream(view, data, start, length, new NetMessageInfo(player, serverMs, view));
+            if (view == null || ControllerOf(view)?.ActorNumber != m.Sender) continue;
+            ReadViewStream(view, data, entriesAt + entries.PartStart, part.Length, new NetMessageInfo(player, m.ServerMs, view));
         }
-        return r.AtEnd;
+        return true;
     }
 
     private void ReadViewStream(NetView view, byte[] data, int start, int length, NetMessageInfo info)

@@ -120,19 +120,9 @@ internal sealed partial class NetClient
         }
         instantiations[ids[0]] = list;
 
-        Begin(MsgKind.Instantiate);
-        w.WriteString(prefabId);
-        WritePose(position, rotation);
-        w.WriteByte(group);
-        w.WriteBool(roomObject);
-        w.WriteBytesRaw(dataBytes);
-        w.WriteByte((byte)found.Length);
-        for (int i = 0; i < found.Length; i++)
-        {
-            w.WriteInt(ids[i]);
-            w.WriteByte((byte)found[i].OwnershipTransfer);
-        }
-        Send();
+        var slots = new ViewSlot[found.Length];
+        for (int i = 0; i < found.Length; i++) slots[i] = new ViewSlot(ids[i], found[i].OwnershipTransfer);
+        Send(new InstantiateMessage(prefabId, position, rotation, group, roomObject, dataBytes, slots));
         // Sent before activation, so calls made from Awake or OnEnable reach the others after the object does.
         go.SetActive(true);
         return go;
@@ -171,12 +161,6 @@ internal sealed partial class NetClient
         v.registered = true;
     }
 
-    private void WritePose(Vector3 p, Quaternion q)
-    {
-        w.WriteFloat(p.x); w.WriteFloat(p.y); w.WriteFloat(p.z);
-        w.WriteFloat(q.x); w.WriteFloat(q.y); w.WriteFloat(q.z); w.WriteFloat(q.w);
-    }
-
     private int AllocateViewId(int actor, HashSet<int> taken)
     {
         for (int tries = 1; tries < WireLimits.ViewRange; tries++)
@@ -201,23 +185,17 @@ internal sealed partial class NetClient
         return 0;
     }
 
-    private bool HandleInstantiated(ref WireReader r)
+    private bool HandleInstantiated(InstantiatedMessage m)
     {
-        if (!r.TryReadInt(out int creator) || !r.TryReadInt(out _) || !r.TryReadName(out string prefabId, WireLimits.MaxPrefabIdChars)
-            || !r.TryReadFloat(out float px) || !r.TryReadFloat(out float py) || !r.TryReadFloat(out float pz)
-            || !r.TryReadFloat(out float qx) || !r.TryReadFloat(out float qy) || !r.TryReadFloat(out float qz) || !r.TryReadFloat(out float qw)
-            || !r.TryReadByte(out byte group) || !r.TryReadBool(out bool roomObject)
-            || !WireValues.TryRead(ref r, out object? dataValue) || !r.TryReadByte(out byte count) || count == 0)
-            return false;
-        var ids = new int[count];
-        var owners = new int[count];
-        for (int i = 0; i < count; i++)
-            if (!r.TryReadInt(out ids[i]) || !r.TryReadInt(out owners[i]) || !r.TryReadByte(out _)) return false;
-        if (!r.AtEnd) return false;
+        if (!WireValues.TryDecode(m.Data, out object? dataValue)) return false;
         var data = dataValue as object?[];
-        if (instantiations.ContainsKey(ids[0])) return true;
+        var slots = m.Views;
+        int count = slots.Count;
+        int creator = m.Creator;
+        string prefabId = m.PrefabId;
+        if (instantiations.ContainsKey(slots[0].Id)) return true;
 
-        var go = CallPool(prefabId, new Vector3(px, py, pz), new Quaternion(qx, qy, qz, qw));
+        var go = CallPool(prefabId, m.Position, m.Rotation);
         if (go == null)
         {
             Log.Error($"Net: the template pool gave no object for '{prefabId}' from actor {creator}; that object is missing here.");
@@ -229,10 +207,10 @@ internal sealed partial class NetClient
         var list = new List<NetView>();
         for (int i = 0; i < Math.Min(found.Length, count); i++)
         {
-            SetUpView(found[i], ids[i], owners[i], roomObject ? 0 : creator, ids[0], prefabId, group, data);
+            SetUpView(found[i], slots[i].Id, slots[i].Owner, m.RoomObject ? 0 : creator, slots[0].Id, prefabId, m.Group, data);
             list.Add(found[i]);
         }
-        instantiations[ids[0]] = list;
+        instantiations[slots[0].Id] = list;
         go.SetActive(true);
         return true;
     }
@@ -257,9 +235,7 @@ internal sealed partial class NetClient
             return;
         }
         int id = view.instantiationId;
-        Begin(MsgKind.Destroy);
-        w.WriteInt(id);
-        Send();
+        Send(new ObjectIdMessage(MsgKind.Destroy, id));
         RemoveInstantiation(id);
     }
 
@@ -274,9 +250,8 @@ internal sealed partial class NetClient
         if (list.Count > 0 && list[0]) DestroyThroughPool(list[0].gameObject);
     }
 
-    private bool HandleDestroyed(ref WireReader r)
+    private bool HandleDestroyed(int id)
     {
-        if (!r.TryReadInt(out int id) || !r.AtEnd) return false;
         RemoveInstantiation(id);
         return true;
     }

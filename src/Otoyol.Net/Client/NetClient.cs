@@ -209,20 +209,20 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     {
         // Often and unreliably: a lost request costs nothing but its sample, and never holds up other traffic.
         nextTimeSyncMs = NowMs + TimeSyncIntervalMs;
-        Begin(MsgKind.TimeRequest);
-        w.WriteInt((int)NowMs);
-        Send(RoomServer.StreamChannel, DeliveryMethod.Unreliable);
+        Send(new TimeRequestMessage((int)NowMs), RoomServer.StreamChannel, DeliveryMethod.Unreliable);
     }
 
     // ---- send ----
 
-    private void Begin(MsgKind kind)
+    private void Send<T>(in T message, byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+        where T : IWireMessage, allows ref struct
     {
         w.Reset();
-        w.WriteKind(kind);
+        message.Write(w);
+        SendWritten(channel, method);
     }
 
-    private void Send(byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private void SendWritten(byte channel = RoomServer.ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         if (server == null) return;
         if (w.Length > WireLimits.MaxPacketBytes)

@@ -2,35 +2,35 @@ using Otoyol.Net.Protocol;
 
 namespace Otoyol.Net.Client;
 
-/// <summary>Views' stream messages gathered into one packet: count, then view id and framed payload each.</summary>
+/// <summary>Views' stream messages gathered into one packet, under the limit it is built for.</summary>
 internal sealed class StreamBatch
 {
-    public StreamBatch(MsgKind kind)
+    private int countAt;
+
+    public StreamBatch(bool reliable)
     {
-        Kind = kind;
+        Reliable = reliable;
         Reset();
     }
 
-    public MsgKind Kind { get; }
+    public bool Reliable { get; }
     public WireWriter Writer { get; } = new(1024);
     public int Count { get; private set; }
 
     public void Reset()
     {
         Writer.Reset();
-        Writer.WriteKind(Kind);
-        Writer.WriteByte(0);
+        countAt = StreamMessage.Begin(Writer, Reliable);
         Count = 0;
     }
 
     /// <summary>False when the entry would not fit; an empty batch always takes it.</summary>
     public bool TryAdd(int viewId, byte[] payload, int limit)
     {
-        if (Count > 0 && (Count == byte.MaxValue || Writer.Length + 6 + payload.Length > limit)) return false;
-        Writer.WriteInt(viewId);
-        Writer.WriteBlock(payload);
+        if (Count > 0 && (Count == byte.MaxValue || Writer.Length + StreamMessage.EntryOverhead + payload.Length > limit)) return false;
+        StreamEntries.Write(Writer, viewId, payload);
         Count++;
-        Writer.Buffer[1] = (byte)Count;
+        Writer.Buffer[countAt] = (byte)Count;
         return true;
     }
 }

@@ -9,12 +9,12 @@ namespace Otoyol.Net.Protocol;
 /// </summary>
 public static class RawProperties
 {
-    /// <summary>Reads a property set whose encoded size is at most <paramref name="maxBytes"/>; duplicate keys are refused.</summary>
+    /// <summary>Reads a property set whose entries take at most <paramref name="maxBytes"/>; duplicate keys are refused.</summary>
     public static bool TryRead(ref WireReader r, int maxBytes, out List<KeyValuePair<string, byte[]>> entries)
     {
         entries = new List<KeyValuePair<string, byte[]>>();
-        int start = r.Position;
         if (!r.TryReadCount(out int n)) return false;
+        int start = r.Position;
         HashSet<string>? seen = n > 1 ? new HashSet<string>(StringComparer.Ordinal) : null;
         for (int i = 0; i < n; i++)
         {
@@ -35,6 +35,40 @@ public static class RawProperties
             w.WriteString(e.Key);
             w.WriteBytesRaw(e.Value);
         }
+    }
+
+    /// <summary>Encodes each value of <paramref name="table"/>; false for a key or value the wire does not carry.</summary>
+    public static bool TryEncode(IDictionary<string, object?> table, out List<KeyValuePair<string, byte[]>> entries)
+    {
+        entries = new List<KeyValuePair<string, byte[]>>(table.Count);
+        if (table.Count > WireLimits.MaxArrayLength) return false;
+        foreach (var kv in table)
+        {
+            if (kv.Key == null || kv.Key.Length > WireLimits.MaxPropertyKeyChars) return false;
+            var value = WireValues.Encode(kv.Value);
+            if (value == null) return false;
+            entries.Add(new KeyValuePair<string, byte[]>(kv.Key, value));
+        }
+        return true;
+    }
+
+    public static bool TryDecode(IReadOnlyList<KeyValuePair<string, byte[]>> entries, out NetProperties table)
+    {
+        table = new NetProperties();
+        foreach (var e in entries)
+        {
+            if (!WireValues.TryDecode(e.Value, out object? v)) return false;
+            table[e.Key] = v;
+        }
+        return true;
+    }
+
+    /// <summary>Encoded size of the whole set.</summary>
+    public static int SizeOf(IReadOnlyCollection<KeyValuePair<string, byte[]>> entries)
+    {
+        int size = 2;
+        foreach (var e in entries) size += SizeOf(e.Key, e.Value);
+        return size;
     }
 
     /// <summary>Encoded size of one entry.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Buffers.Binary;
+using Otoyol.Engine.Mathematics;
 
 namespace Otoyol.Net.Protocol;
 
@@ -92,6 +93,33 @@ public ref struct WireReader
     {
         if (!TryReadRaw(8, out var s)) { v = 0; return false; }
         v = BinaryPrimitives.ReadDoubleLittleEndian(s);
+        return true;
+    }
+
+    public bool TryReadVector3(out Vector3 v)
+    {
+        v = default;
+        if (!TryReadFloat(out float x) || !TryReadFloat(out float y) || !TryReadFloat(out float z)) return false;
+        v = new Vector3(x, y, z);
+        return true;
+    }
+
+    public bool TryReadQuaternion(out Quaternion q)
+    {
+        q = default;
+        if (!TryReadFloat(out float x) || !TryReadFloat(out float y) || !TryReadFloat(out float z) || !TryReadFloat(out float w)) return false;
+        q = new Quaternion(x, y, z, w);
+        return true;
+    }
+
+    /// <summary>Arguments of a call or an instantiation: one tagged null or object array of at most <paramref name="maxBytes"/>.</summary>
+    public bool TryReadArgs(out ReadOnlySpan<byte> raw, int maxBytes)
+    {
+        if (!TrySkipValue(out raw) || raw.Length > maxBytes || (raw[0] != (byte)ValueTag.Null && raw[0] != (byte)ValueTag.ObjectArray))
+        {
+            raw = default;
+            return false;
+        }
         return true;
     }
 

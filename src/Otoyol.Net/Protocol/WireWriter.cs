@@ -1,5 +1,6 @@
 using System;
 using System.Buffers.Binary;
+using Otoyol.Engine.Mathematics;
 
 namespace Otoyol.Net.Protocol;
 
@@ -43,6 +44,21 @@ public sealed class WireWriter
     public void WriteLong(long v) => BinaryPrimitives.WriteInt64LittleEndian(Grow(8), v);
     public void WriteFloat(float v) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), v);
     public void WriteDouble(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), v);
+
+    public void WriteVector3(Vector3 v)
+    {
+        WriteFloat(v.x);
+        WriteFloat(v.y);
+        WriteFloat(v.z);
+    }
+
+    public void WriteQuaternion(Quaternion q)
+    {
+        WriteFloat(q.x);
+        WriteFloat(q.y);
+        WriteFloat(q.z);
+        WriteFloat(q.w);
+    }
 
     public void WriteBytesRaw(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Grow(bytes.Length));
 

@@ -11,10 +11,10 @@ internal sealed class PropertyTable
 
     public int EncodedBytes { get; private set; }
     public int Count => entries.Count;
-    public IReadOnlyCollection<KeyValuePair<string, byte[]>> Entries => entries;
+    public List<KeyValuePair<string, byte[]>> Snapshot() => new(entries);
 
     /// <summary>Size the table would have after merging <paramref name="changes"/>.</summary>
-    public int SizeAfter(List<KeyValuePair<string, byte[]>> changes)
+    public int SizeAfter(IReadOnlyList<KeyValuePair<string, byte[]>> changes)
     {
         int size = EncodedBytes;
         foreach (var c in changes)
@@ -25,7 +25,7 @@ internal sealed class PropertyTable
         return size;
     }
 
-    public void Merge(List<KeyValuePair<string, byte[]>> changes)
+    public void Merge(IReadOnlyList<KeyValuePair<string, byte[]>> changes)
     {
         foreach (var c in changes)
         {

@@ -15,15 +15,12 @@ public sealed partial class RoomServer
             if (!lobbies.TryGetValue(sp.GameVersion, out var list)) lobbies[sp.GameVersion] = list = new List<ServerPeer>();
             list.Add(sp);
         }
-        Begin(MsgKind.LobbyJoined);
+        Compose(new EmptyMessage(MsgKind.LobbyJoined));
         SendTo(sp);
-        var listed = new List<ServerRoom>();
+        var listed = new List<RoomListEntry>();
         foreach (var room in rooms.Values)
-            if (room.GameVersion == sp.GameVersion && IsListed(room)) listed.Add(room);
-        Begin(MsgKind.RoomList);
-        w.WriteBool(true);
-        w.WriteUShort((ushort)Math.Min(listed.Count, ushort.MaxValue));
-        foreach (var room in listed) WriteListEntry(room, false);
+            if (room.GameVersion == sp.GameVersion && IsListed(room) && listed.Count < ushort.MaxValue) listed.Add(ListEntry(room, false));
+        Compose(new RoomListMessage(true, listed));
         SendTo(sp);
         return null;
     }
@@ -32,7 +29,7 @@ public sealed partial class RoomServer
     {
         if (!sp.InLobby) return null;
         LeaveLobby(sp);
-        Begin(MsgKind.LobbyLeft);
+        Compose(new EmptyMessage(MsgKind.LobbyLeft));
         SendTo(sp);
         return null;
     }
@@ -47,15 +44,8 @@ public sealed partial class RoomServer
 
     private static bool IsListed(ServerRoom room) => room.IsVisible && room.IsOpen && room.Actors.Count > 0;
 
-    private void WriteListEntry(ServerRoom room, bool removed)
-    {
-        w.WriteString(room.Name);
-        w.WriteUShort((ushort)room.Actors.Count);
-        w.WriteByte(room.MaxPlayers);
-        w.WriteBool(room.IsOpen);
-        RawProperties.Write(w, room.Props.Select(room.LobbyKeys));
-        w.WriteBool(removed);
-    }
+    private static RoomListEntry ListEntry(ServerRoom room, bool removed)
+        => new(room.Name, (ushort)room.Actors.Count, room.MaxPlayers, room.IsOpen, room.Props.Select(room.LobbyKeys), removed);
 
     /// <summary>Tells the lobby of the room's version what changed; a room that stops being listed goes out as removed.</summary>
     private void AnnounceToLobby(ServerRoom room)
@@ -64,10 +54,7 @@ public sealed partial class RoomServer
         if (!listed && !room.Listed) return;
         room.Listed = listed;
         if (!lobbies.TryGetValue(room.GameVersion, out var list) || list.Count == 0) return;
-        Begin(MsgKind.RoomList);
-        w.WriteBool(false);
-        w.WriteUShort(1);
-        WriteListEntry(room, !listed);
+        Compose(new RoomListMessage(false, [ListEntry(room, !listed)]));
         foreach (var sp in list) SendTo(sp);
     }
 }

@@ -4,88 +4,59 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    private string? HandleInstantiate(ServerPeer sp, ref WireReader r)
+    /// <summary>Room-cache bytes an entry takes besides its message.</summary>
+    private const int CacheEntryOverhead = 16;
+
+    private string? HandleInstantiate(ServerPeer sp, InstantiateMessage m)
     {
-        if (!r.TryReadName(out string prefab, WireLimits.MaxPrefabIdChars) || prefab.Length == 0
-            || !r.TryReadRaw(28, out var pose)
-            || !r.TryReadByte(out byte group)
-            || !r.TryReadBool(out bool roomObject)
-            || !r.TrySkipValue(out var data) || data.Length > WireLimits.MaxInstantiationDataBytes
-            || (data[0] != (byte)ValueTag.Null && data[0] != (byte)ValueTag.ObjectArray)
-            || !r.TryReadByte(out byte count) || count == 0 || count > WireLimits.MaxViewsPerObject)
-            return Malformed(MsgKind.Instantiate);
-        var ids = new int[count];
-        var opts = new OwnershipOption[count];
-        for (int i = 0; i < count; i++)
-        {
-            if (!r.TryReadInt(out ids[i]) || !r.TryReadByte(out byte o) || o > (byte)OwnershipOption.Request)
-                return Malformed(MsgKind.Instantiate);
-            opts[i] = (OwnershipOption)o;
-        }
-        if (!r.AtEnd) return Malformed(MsgKind.Instantiate);
         var room = sp.Room;
         if (room == null) return null;
 
-        if (roomObject && room.Master != sp.Actor) return "room object from a client that is not the master";
-        for (int i = 0; i < count; i++)
+        var slots = m.Views;
+        if (m.RoomObject && room.Master != sp.Actor) return "room object from a client that is not the master";
+        for (int i = 0; i < slots.Count; i++)
         {
-            int id = ids[i];
-            bool inRange = roomObject
+            int id = slots[i].Id;
+            bool inRange = m.RoomObject
                 ? id >= WireLimits.FirstRoomObjectViewId && id < WireLimits.ViewRange
                 : id / WireLimits.ViewRange == sp.Actor && id % WireLimits.ViewRange != 0;
             if (!inRange) return $"view id {id} outside the sender's range";
             if (room.Views.ContainsKey(id)) return $"view id {id} already in use";
-            for (int j = 0; j < i; j++) if (ids[j] == id) return $"view id {id} twice";
+            for (int j = 0; j < i; j++) if (slots[j].Id == id) return $"view id {id} twice";
         }
-        int size = 64 + prefab.Length + data.Length + count * 9;
+
+        int owner = m.RoomObject ? 0 : sp.Actor;
+        var views = new ServerView[slots.Count];
+        var obj = new ServerObject(owner, ServerTimeMs, m, views);
+        for (int i = 0; i < views.Length; i++) views[i] = new ServerView(slots[i].Id, owner, slots[i].Option, obj);
+        Compose(Instantiated(obj));
+        int size = w.Length + CacheEntryOverhead;
         if (!CheckCache(sp, room, size, out string? error))
         {
             if (error != "room cache full") return error;
             // Others may have filled the room's cache: the object is refused, its creator stays.
-            Refuse(sp, $"instantiation of '{prefab}': room cache full");
+            Refuse(sp, $"instantiation of '{m.PrefabId}': room cache full");
             return null;
         }
-
-        int owner = roomObject ? 0 : sp.Actor;
-        var views = new ServerView[count];
-        var obj = new ServerObject(roomObject ? 0 : sp.Actor, ServerTimeMs, prefab, pose.ToArray(), group, roomObject, data.ToArray(), views);
-        for (int i = 0; i < count; i++)
-        {
-            views[i] = new ServerView(ids[i], owner, opts[i], obj);
-            room.Views[ids[i]] = views[i];
-        }
+        foreach (var v in views) room.Views[v.Id] = v;
         room.Objects[obj.Id] = obj;
         var entry = new CacheEntry { Kind = CacheEntryKind.Instantiation, Sender = sp.Actor, Object = obj, Size = size };
         obj.Entry = entry;
         AddEntry(sp, room, entry);
-
-        WriteInstantiated(obj);
         SendToRoom(room, sp.Actor);
         return null;
     }
 
-    private void WriteInstantiated(ServerObject obj)
+    private static InstantiatedMessage Instantiated(ServerObject obj)
     {
-        Begin(MsgKind.Instantiated);
-        w.WriteInt(obj.Creator);
-        w.WriteInt(obj.ServerMs);
-        w.WriteString(obj.PrefabId);
-        w.WriteBytesRaw(obj.Pose);
-        w.WriteByte(obj.Group);
-        w.WriteBool(obj.RoomObject);
-        w.WriteBytesRaw(obj.Data);
-        w.WriteByte((byte)obj.Views.Length);
-        foreach (var v in obj.Views)
-        {
-            w.WriteInt(v.Id);
-            w.WriteInt(v.Owner);
-            w.WriteByte((byte)v.Option);
-        }
+        var views = new OwnedView[obj.Views.Length];
+        for (int i = 0; i < views.Length; i++) views[i] = new OwnedView(obj.Views[i].Id, obj.Views[i].Owner, obj.Views[i].Option);
+        var m = obj.Creation;
+        return new InstantiatedMessage(obj.Creator, obj.ServerMs, m.PrefabId, m.Position, m.Rotation, m.Group, m.RoomObject, m.Data, views);
     }
 
-    private string? HandleDestroy(ServerPeer sp, ref WireReader r)
+    private string? HandleDestroy(ServerPeer sp, int id)
     {
-        if (!r.TryReadInt(out int id) || !r.AtEnd) return Malformed(MsgKind.Destroy);
         var room = sp.Room;
         if (room == null) return null;
         if (!room.Objects.TryGetValue(id, out var obj)) return null; // already gone: a race, not an offence
@@ -97,8 +68,7 @@ public sealed partial class RoomServer
         }
         RemoveObject(room, obj);
         CompactCache(room);
-        Begin(MsgKind.Destroyed);
-        w.WriteInt(id);
+        Compose(new ObjectIdMessage(MsgKind.Destroyed, id));
         SendToRoom(room, sp.Actor);
         return null;
     }

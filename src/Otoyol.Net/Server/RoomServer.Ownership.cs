@@ -23,23 +23,21 @@ public sealed partial class RoomServer
             return false;
         if (room.Actors.TryGetValue(room.Master, out var master))
         {
-            Begin(MsgKind.OwnershipRequested);
-            w.WriteInt(viewId);
-            w.WriteInt(sp.Actor);
+            Compose(new OwnershipRequestedMessage(viewId, sp.Actor));
             SendTo(master);
         }
         return true;
     }
 
-    private string? HandleTransfer(ServerPeer sp, ref WireReader r)
+    private string? HandleTransfer(ServerPeer sp, TransferOwnershipMessage m)
     {
-        if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadInt(out int newOwner)
-            || !r.TryReadByte(out byte claim) || claim > (byte)OwnershipOption.Request || !r.AtEnd)
-            return Malformed(MsgKind.TransferOwnership);
+        int viewId = m.ViewId;
+        int newOwner = m.NewOwner;
+        var claim = m.Claim;
         var room = sp.Room;
         if (room == null) return null;
-        if (newOwner == sp.Actor && AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
-        var view = ViewFor(room, viewId, (OwnershipOption)claim);
+        if (newOwner == sp.Actor && AskMasterForSceneView(sp, room, viewId, claim)) return null;
+        var view = ViewFor(room, viewId, claim);
         if (view == null) return null;
         if (newOwner != 0 && !room.Actors.ContainsKey(newOwner))
         {
@@ -70,20 +68,18 @@ public sealed partial class RoomServer
             if (owner == 0) room.Views.Remove(view.Id);
             else room.Views[view.Id] = view;
         }
-        Begin(MsgKind.OwnershipChanged);
-        w.WriteInt(view.Id);
-        w.WriteInt(owner);
+        Compose(new OwnershipChangedMessage(view.Id, owner));
         SendToRoom(room, 0);
     }
 
-    private string? HandleOwnershipRequest(ServerPeer sp, ref WireReader r)
+    private string? HandleOwnershipRequest(ServerPeer sp, RequestOwnershipMessage m)
     {
-        if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadByte(out byte claim) || claim > (byte)OwnershipOption.Request || !r.AtEnd)
-            return Malformed(MsgKind.RequestOwnership);
+        int viewId = m.ViewId;
+        var claim = m.Claim;
         var room = sp.Room;
         if (room == null) return null;
-        if (AskMasterForSceneView(sp, room, viewId, (OwnershipOption)claim)) return null;
-        var view = ViewFor(room, viewId, (OwnershipOption)claim);
+        if (AskMasterForSceneView(sp, room, viewId, claim)) return null;
+        var view = ViewFor(room, viewId, claim);
         if (view == null) return null;
         switch (view.Option)
         {
@@ -93,9 +89,7 @@ public sealed partial class RoomServer
             case OwnershipOption.Request:
                 if (room.Actors.TryGetValue(Controller(room, view.Owner), out var owner) && owner != sp)
                 {
-                    Begin(MsgKind.OwnershipRequested);
-                    w.WriteInt(viewId);
-                    w.WriteInt(sp.Actor);
+                    Compose(new OwnershipRequestedMessage(viewId, sp.Actor));
                     SendTo(owner);
                 }
                 break;

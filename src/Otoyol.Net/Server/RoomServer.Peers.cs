@@ -43,8 +43,7 @@ public sealed partial class RoomServer
     {
         if (sp.Welcomed) return;
         sp.Welcomed = true;
-        Begin(MsgKind.Welcome);
-        w.WriteInt(ServerTimeMs);
+        Compose(new WelcomeMessage(ServerTimeMs));
         SendTo(sp);
     }
 
@@ -125,50 +124,43 @@ public sealed partial class RoomServer
     {
         return kind switch
         {
-            MsgKind.TimeRequest => HandleTime(sp, ref r),
-            MsgKind.SetNickName => HandleNick(sp, ref r),
-            MsgKind.JoinLobby => r.AtEnd ? JoinLobby(sp) : Malformed(kind),
-            MsgKind.LeaveLobby => r.AtEnd ? LeaveLobbyRequest(sp) : Malformed(kind),
-            MsgKind.CreateRoom => HandleCreate(sp, ref r),
-            MsgKind.JoinRoom => HandleJoin(sp, ref r),
-            MsgKind.LeaveRoom => r.AtEnd ? HandleLeave(sp) : Malformed(kind),
-            MsgKind.SetPlayerProps => HandlePlayerProps(sp, ref r),
-            MsgKind.SetRoomProps => HandleRoomProps(sp, ref r),
-            MsgKind.SetRoomFlags => HandleRoomFlags(sp, ref r),
-            MsgKind.Instantiate => HandleInstantiate(sp, ref r),
-            MsgKind.Destroy => HandleDestroy(sp, ref r),
-            MsgKind.Rpc => HandleRpc(sp, ref r),
-            MsgKind.StreamUnreliable => HandleStream(sp, ref r, false),
-            MsgKind.StreamReliable => HandleStream(sp, ref r, true),
-            MsgKind.TransferOwnership => HandleTransfer(sp, ref r),
-            MsgKind.RequestOwnership => HandleOwnershipRequest(sp, ref r),
-            MsgKind.RaiseEvent => HandleEvent(sp, ref r),
+            MsgKind.TimeRequest => TimeRequestMessage.TryRead(ref r, out var time) ? HandleTime(sp, time) : Malformed(kind),
+            MsgKind.SetNickName => NickNameMessage.TryRead(ref r, out var nick) ? HandleNick(sp, nick) : Malformed(kind),
+            MsgKind.JoinLobby => EmptyMessage.TryRead(ref r) ? JoinLobby(sp) : Malformed(kind),
+            MsgKind.LeaveLobby => EmptyMessage.TryRead(ref r) ? LeaveLobbyRequest(sp) : Malformed(kind),
+            MsgKind.CreateRoom => CreateRoomMessage.TryRead(ref r, out var create) ? HandleCreate(sp, create) : Malformed(kind),
+            MsgKind.JoinRoom => JoinRoomMessage.TryRead(ref r, out var join) ? HandleJoin(sp, join) : Malformed(kind),
+            MsgKind.LeaveRoom => EmptyMessage.TryRead(ref r) ? HandleLeave(sp) : Malformed(kind),
+            MsgKind.SetPlayerProps => SetPropertiesMessage.TryRead(kind, ref r, out var pp) ? HandlePlayerProps(sp, pp) : "malformed or oversize player properties",
+            MsgKind.SetRoomProps => SetPropertiesMessage.TryRead(kind, ref r, out var rp) ? HandleRoomProps(sp, rp) : "malformed or oversize room properties",
+            MsgKind.SetRoomFlags => RoomFlagsMessage.TryRead(kind, ref r, out var flags) ? HandleRoomFlags(sp, flags) : Malformed(kind),
+            MsgKind.Instantiate => InstantiateMessage.TryRead(ref r, out var inst) ? HandleInstantiate(sp, inst) : Malformed(kind),
+            MsgKind.Destroy => ObjectIdMessage.TryRead(kind, ref r, out var destroy) ? HandleDestroy(sp, destroy.Id) : Malformed(kind),
+            MsgKind.Rpc => RpcMessage.TryRead(ref r, out var rpc) ? HandleRpc(sp, rpc) : Malformed(kind),
+            MsgKind.StreamUnreliable or MsgKind.StreamReliable => StreamMessage.TryRead(kind, ref r, out var stream) ? HandleStream(sp, stream) : Malformed(kind),
+            MsgKind.TransferOwnership => TransferOwnershipMessage.TryRead(ref r, out var transfer) ? HandleTransfer(sp, transfer) : Malformed(kind),
+            MsgKind.RequestOwnership => RequestOwnershipMessage.TryRead(ref r, out var request) ? HandleOwnershipRequest(sp, request) : Malformed(kind),
+            MsgKind.RaiseEvent => RaiseEventMessage.TryRead(ref r, out var ev) ? HandleEvent(sp, ev) : Malformed(kind),
             _ => $"unknown message kind {(byte)kind}",
         };
     }
 
     private static string Malformed(MsgKind kind) => $"malformed {kind}";
 
-    private string? HandleTime(ServerPeer sp, ref WireReader r)
+    private string? HandleTime(ServerPeer sp, TimeRequestMessage m)
     {
-        if (!r.TryReadInt(out int clientMs) || !r.AtEnd) return Malformed(MsgKind.TimeRequest);
-        Begin(MsgKind.TimeResponse);
-        w.WriteInt(clientMs);
-        w.WriteInt(ServerTimeMs);
+        Compose(new TimeResponseMessage(m.ClientMs, ServerTimeMs));
         // Unreliable like the request: an answer that came late would only spoil the client's clock.
         SendTo(sp, StreamChannel, DeliveryMethod.Unreliable);
         return null;
     }
 
-    private string? HandleNick(ServerPeer sp, ref WireReader r)
+    private string? HandleNick(ServerPeer sp, NickNameMessage m)
     {
-        if (!r.TryReadName(out string nick, WireLimits.MaxNickNameChars) || !r.AtEnd) return Malformed(MsgKind.SetNickName);
-        sp.NickName = nick;
+        sp.NickName = m.NickName;
         if (sp.Room != null)
         {
-            Begin(MsgKind.NickChanged);
-            w.WriteInt(sp.Actor);
-            w.WriteString(nick);
+            Compose(new NickChangedMessage(sp.Actor, m.NickName));
             SendToRoom(sp.Room, sp.Actor);
         }
         return null;

@@ -5,25 +5,21 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    private string? HandlePlayerProps(ServerPeer sp, ref WireReader r)
+    private string? HandlePlayerProps(ServerPeer sp, SetPropertiesMessage m)
     {
-        if (!RawProperties.TryRead(ref r, WireLimits.MaxPropertySetBytes, out var changes) || !r.AtEnd)
-            return "malformed or oversize player properties";
+        var changes = m.Changes;
         var room = sp.Room;
         if (room == null) return null;
         if (sp.Props.SizeAfter(changes) > WireLimits.MaxPlayerPropertiesBytes) return "player properties over their size limit";
         sp.Props.Merge(changes);
-        Begin(MsgKind.PlayerPropsChanged);
-        w.WriteInt(sp.Actor);
-        RawProperties.Write(w, changes);
+        Compose(new PropertiesChangedMessage(MsgKind.PlayerPropsChanged, sp.Actor, changes));
         SendToRoom(room, 0);
         return null;
     }
 
-    private string? HandleRoomProps(ServerPeer sp, ref WireReader r)
+    private string? HandleRoomProps(ServerPeer sp, SetPropertiesMessage m)
     {
-        if (!RawProperties.TryRead(ref r, WireLimits.MaxPropertySetBytes, out var changes) || !r.AtEnd)
-            return "malformed or oversize room properties";
+        var changes = m.Changes;
         var room = sp.Room;
         if (room == null) return null;
         if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes)
@@ -33,18 +29,15 @@ public sealed partial class RoomServer
             return null;
         }
         room.Props.Merge(changes);
-        Begin(MsgKind.RoomPropsChanged);
-        w.WriteInt(sp.Actor);
-        RawProperties.Write(w, changes);
+        Compose(new PropertiesChangedMessage(MsgKind.RoomPropsChanged, sp.Actor, changes));
         SendToRoom(room, 0);
         foreach (var c in changes)
             if (Array.IndexOf(room.LobbyKeys, c.Key) >= 0) { AnnounceToLobby(room); break; }
         return null;
     }
 
-    private string? HandleRoomFlags(ServerPeer sp, ref WireReader r)
+    private string? HandleRoomFlags(ServerPeer sp, RoomFlagsMessage m)
     {
-        if (!r.TryReadBool(out bool open) || !r.TryReadBool(out bool visible) || !r.AtEnd) return Malformed(MsgKind.SetRoomFlags);
         var room = sp.Room;
         if (room == null) return null;
         if (room.Master != sp.Actor)
@@ -52,11 +45,9 @@ public sealed partial class RoomServer
             Refuse(sp, "room flags from a client that is not the master");
             return null;
         }
-        room.IsOpen = open;
-        room.IsVisible = visible;
-        Begin(MsgKind.RoomFlagsChanged);
-        w.WriteBool(open);
-        w.WriteBool(visible);
+        room.IsOpen = m.Open;
+        room.IsVisible = m.Visible;
+        Compose(m with { Kind = MsgKind.RoomFlagsChanged });
         SendToRoom(room, 0);
         AnnounceToLobby(room);
         return null;

@@ -5,27 +5,17 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    private string? HandleRpc(ServerPeer sp, ref WireReader r)
+    private string? HandleRpc(ServerPeer sp, RpcMessage m)
     {
-        if (!r.TryReadInt(out int viewId) || viewId <= 0
-            || !r.TryReadByte(out byte target) || target > (byte)RpcTarget.OthersBuffered
-            || !r.TryReadName(out string method, WireLimits.MaxMethodNameChars) || method.Length == 0
-            || !r.TrySkipValue(out var args) || args.Length > WireLimits.MaxRpcArgsBytes
-            || (args[0] != (byte)ValueTag.Null && args[0] != (byte)ValueTag.ObjectArray)
-            || !r.AtEnd)
-            return Malformed(MsgKind.Rpc);
+        int viewId = m.ViewId;
+        string method = m.Method;
         var room = sp.Room;
         if (room == null) return null;
         if (viewId >= WireLimits.FirstRoomObjectViewId && !room.Views.ContainsKey(viewId)) return null; // object already gone
 
-        Begin(MsgKind.RpcRelay);
-        w.WriteInt(sp.Actor);
-        w.WriteInt(ServerTimeMs);
-        w.WriteInt(viewId);
-        w.WriteString(method);
-        w.WriteBytesRaw(args);
+        Compose(new RpcRelayMessage(sp.Actor, ServerTimeMs, viewId, method, m.Args));
 
-        var t = (RpcTarget)target;
+        var t = m.Target;
         if (t == RpcTarget.MasterClient)
         {
             if (room.Master != sp.Actor && room.Actors.TryGetValue(room.Master, out var master)) SendTo(master);
@@ -33,7 +23,7 @@ public sealed partial class RoomServer
         }
         if (t == RpcTarget.AllBuffered || t == RpcTarget.OthersBuffered)
         {
-            int size = w.Length + 16;
+            int size = w.Length + CacheEntryOverhead;
             if (!CheckCache(sp, room, size, out string? error))
             {
                 if (error == "room cache full") Log($"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
@@ -47,21 +37,16 @@ public sealed partial class RoomServer
 
     private int Controller(ServerRoom room, int owner) => owner == 0 ? room.Master : owner;
 
-    private string? HandleStream(ServerPeer sp, ref WireReader r, bool reliable)
+    private string? HandleStream(ServerPeer sp, StreamMessage m)
     {
-        if (!r.TryReadByte(out byte count) || count == 0) return Malformed(MsgKind.StreamUnreliable);
         var room = sp.Room;
-        Begin(MsgKind.StreamRelay);
-        w.WriteInt(sp.Actor);
-        w.WriteInt(ServerTimeMs);
-        int countAt = w.Length;
-        w.WriteByte(0);
+        if (room == null) return null;
+        w.Reset();
+        int countAt = StreamRelayMessage.Begin(w, sp.Actor, ServerTimeMs);
         int kept = 0;
-        for (int i = 0; i < count; i++)
+        var entries = new StreamEntries(m.Entries);
+        while (entries.TryNext(out int viewId, out var part))
         {
-            if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadBlock(out var part, WireLimits.MaxStreamPartBytes))
-                return Malformed(MsgKind.StreamUnreliable);
-            if (room == null) continue;
             int owner = room.Views.TryGetValue(viewId, out var view) ? view.Owner : 0;
             if (view == null && viewId >= WireLimits.FirstRoomObjectViewId) continue; // object already gone
             if (Controller(room, owner) != sp.Actor)
@@ -70,44 +55,34 @@ public sealed partial class RoomServer
                 if (sp.Gone) return null;
                 continue;
             }
-            w.WriteInt(viewId);
-            w.WriteBlock(part);
+            StreamEntries.Write(w, viewId, part);
             kept++;
         }
-        if (!r.AtEnd) return Malformed(MsgKind.StreamUnreliable);
-        if (room == null || kept == 0) return null;
+        if (kept == 0) return null;
         w.Buffer[countAt] = (byte)kept;
-        if (reliable) SendToRoom(room, sp.Actor);
+        if (m.Reliable) SendToRoom(room, sp.Actor);
         else QueueStream(room, sp.Actor);
         return null;
     }
 
-    private string? HandleEvent(ServerPeer sp, ref WireReader r)
+    private string? HandleEvent(ServerPeer sp, RaiseEventMessage m)
     {
-        if (!r.TryReadByte(out byte code) || code > WireLimits.MaxEventCode
-            || !r.TryReadByte(out byte receivers) || receivers > (byte)ReceiverGroup.MasterClient
-            || !r.TryReadByte(out byte caching) || caching > (byte)EventCaching.RemoveFromRoomCache
-            || !r.TryReadBool(out bool reliable)
-            || !r.TrySkipValue(out var content) || content.Length > WireLimits.MaxEventBytes
-            || !r.AtEnd)
-            return Malformed(MsgKind.RaiseEvent);
+        byte code = m.Code;
+        var caching = m.Caching;
+        bool reliable = m.Reliable;
         var room = sp.Room;
         if (room == null) return null;
-        if ((EventCaching)caching == EventCaching.RemoveFromRoomCache)
+        if (caching == EventCaching.RemoveFromRoomCache)
         {
             foreach (var e in room.Cache)
                 if (!e.Removed && e.Kind == CacheEntryKind.Event && e.Sender == sp.Actor && e.EventCode == code) RemoveEntry(room, e);
             CompactCache(room);
             return null;
         }
-        Begin(MsgKind.EventRelay);
-        w.WriteInt(sp.Actor);
-        w.WriteInt(ServerTimeMs);
-        w.WriteByte(code);
-        w.WriteBytesRaw(content);
-        if ((EventCaching)caching == EventCaching.AddToRoomCache)
+        Compose(new EventRelayMessage(sp.Actor, ServerTimeMs, code, m.Content));
+        if (caching == EventCaching.AddToRoomCache)
         {
-            int size = w.Length + 16;
+            int size = w.Length + CacheEntryOverhead;
             if (!CheckCache(sp, room, size, out string? error))
             {
                 if (error != "room cache full") return error;
@@ -117,7 +92,7 @@ public sealed partial class RoomServer
         }
         var channel = reliable ? ReliableChannel : StreamChannel;
         var method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
-        switch ((ReceiverGroup)receivers)
+        switch (m.Receivers)
         {
             case ReceiverGroup.All:
                 SendToRoom(room, 0, channel, method);

@@ -19,20 +19,9 @@ public sealed partial class RoomServer
     // A pair, not a joined string: version and name are the clients' own text and may hold any separator.
     private static (string, string) Key(string version, string name) => (version, name);
 
-    private string? HandleCreate(ServerPeer sp, ref WireReader r)
+    private string? HandleCreate(ServerPeer sp, CreateRoomMessage m)
     {
-        if (!r.TryReadString(out string? name, WireLimits.MaxRoomNameChars)
-            || !r.TryReadByte(out byte maxPlayers)
-            || !r.TryReadBool(out bool visible)
-            || !r.TryReadBool(out bool open)
-            || !RawProperties.TryRead(ref r, WireLimits.MaxRoomPropertiesBytes, out var roomProps)
-            || !r.TryReadByte(out byte keyCount) || keyCount > WireLimits.MaxLobbyKeys)
-            return Malformed(MsgKind.CreateRoom);
-        var keys = new string[keyCount];
-        for (int i = 0; i < keyCount; i++)
-            if (!r.TryReadName(out keys[i], WireLimits.MaxPropertyKeyChars)) return Malformed(MsgKind.CreateRoom);
-        if (!ReadJoiner(ref r, out string nick, out var playerProps)) return Malformed(MsgKind.CreateRoom);
-
+        string? name = m.Name;
         if (sp.Room != null)
         {
             Fail(sp, MsgKind.CreateFailed, NetErrorCode.InvalidOperation, "Already in a room.");
@@ -48,51 +37,39 @@ public sealed partial class RoomServer
             Fail(sp, MsgKind.CreateFailed, NetErrorCode.RoomNameTaken, "A room with this name already exists.");
             return null;
         }
-        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = maxPlayers, IsVisible = visible, IsOpen = open, LobbyKeys = keys };
-        room.Props.Merge(roomProps);
+        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = m.LobbyKeys };
+        room.Props.Merge(m.RoomProps);
         rooms[Key(room.GameVersion, name)] = room;
-        Log($"Room '{name}' created by peer {sp.Peer.Id} '{nick}' (max {maxPlayers})");
-        AddActor(sp, room, nick, playerProps, true);
+        Log($"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
+        AddActor(sp, room, m.NickName, m.PlayerProps, true);
         return null;
     }
 
-    private string? HandleJoin(ServerPeer sp, ref WireReader r)
+    private string? HandleJoin(ServerPeer sp, JoinRoomMessage m)
     {
-        if (!r.TryReadName(out string name, WireLimits.MaxRoomNameChars) || !ReadJoiner(ref r, out string nick, out var playerProps))
-            return Malformed(MsgKind.JoinRoom);
         if (sp.Room != null)
         {
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.InvalidOperation, "Already in a room.");
             return null;
         }
-        if (!rooms.TryGetValue(Key(sp.GameVersion, name), out var room))
+        if (!rooms.TryGetValue(Key(sp.GameVersion, m.Name), out var room))
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomNotFound, "Room does not exist.");
         else if (!room.IsOpen || room.NextActor > MaxActor)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomClosed, "Room is closed.");
         else if (room.IsFull)
             Fail(sp, MsgKind.JoinFailed, NetErrorCode.RoomFull, "Room is full.");
         else
-            AddActor(sp, room, nick, playerProps, false);
+            AddActor(sp, room, m.NickName, m.PlayerProps, false);
         return null;
-    }
-
-    private static bool ReadJoiner(ref WireReader r, out string nick, out List<KeyValuePair<string, byte[]>> props)
-    {
-        props = null!;
-        return r.TryReadName(out nick, WireLimits.MaxNickNameChars)
-            && RawProperties.TryRead(ref r, WireLimits.MaxPlayerPropertiesBytes, out props)
-            && r.AtEnd;
     }
 
     private void Fail(ServerPeer sp, MsgKind kind, short code, string message)
     {
-        Begin(kind);
-        w.WriteShort(code);
-        w.WriteString(message);
+        Compose(new RoomFailedMessage(kind, code, message));
         SendTo(sp);
     }
 
-    private void AddActor(ServerPeer sp, ServerRoom room, string nick, List<KeyValuePair<string, byte[]>> props, bool created)
+    private void AddActor(ServerPeer sp, ServerRoom room, string nick, IReadOnlyList<KeyValuePair<string, byte[]>> props, bool created)
     {
         LeaveLobby(sp);
         sp.NickName = nick;
@@ -106,39 +83,23 @@ public sealed partial class RoomServer
         if (room.Master == 0) room.Master = sp.Actor;
         Log($"Room '{room.Name}': actor {sp.Actor} '{nick}' joined ({room.Actors.Count}/{room.MaxPlayers})");
 
-        Begin(MsgKind.JoinedRoom);
-        w.WriteBool(created);
-        w.WriteString(room.Name);
-        w.WriteByte(room.MaxPlayers);
-        w.WriteBool(room.IsOpen);
-        w.WriteBool(room.IsVisible);
-        w.WriteByte((byte)room.LobbyKeys.Length);
-        foreach (string k in room.LobbyKeys) w.WriteString(k);
-        RawProperties.Write(w, room.Props.Entries);
-        w.WriteInt(sp.Actor);
-        w.WriteInt(room.Master);
-        w.WriteUShort((ushort)room.Actors.Count);
-        foreach (var a in room.Actors.Values)
-        {
-            w.WriteInt(a.Actor);
-            w.WriteString(a.NickName);
-            RawProperties.Write(w, a.Props.Entries);
-        }
+        var members = new List<RoomMember>(room.Actors.Count);
+        foreach (var a in room.Actors.Values) members.Add(Member(a));
+        Compose(new JoinedRoomMessage(created, room.Name, room.MaxPlayers, room.IsOpen, room.IsVisible, room.LobbyKeys, room.Props.Snapshot(),
+            sp.Actor, room.Master, members));
         SendTo(sp);
 
         // Scene views whose owner moved, then the cache in the order it was made.
         foreach (var v in room.Views.Values)
         {
             if (v.Object != null) continue;
-            Begin(MsgKind.OwnershipChanged);
-            w.WriteInt(v.Id);
-            w.WriteInt(v.Owner);
+            Compose(new OwnershipChangedMessage(v.Id, v.Owner));
             SendTo(sp);
         }
         foreach (var e in room.Cache)
         {
             if (e.Removed) continue;
-            if (e.Kind == CacheEntryKind.Instantiation) WriteInstantiated(e.Object!);
+            if (e.Kind == CacheEntryKind.Instantiation) Compose(Instantiated(e.Object!));
             else
             {
                 w.Reset();
@@ -149,20 +110,19 @@ public sealed partial class RoomServer
 
         if (!created)
         {
-            Begin(MsgKind.PlayerEntered);
-            w.WriteInt(sp.Actor);
-            w.WriteString(nick);
-            RawProperties.Write(w, sp.Props.Entries);
+            Compose(new PlayerEnteredMessage(Member(sp)));
             SendToRoom(room, sp.Actor);
         }
         AnnounceToLobby(room);
     }
 
+    private static RoomMember Member(ServerPeer sp) => new(sp.Actor, sp.NickName, sp.Props.Snapshot());
+
     private string? HandleLeave(ServerPeer sp)
     {
         if (sp.Room == null) return null;
         RemoveActor(sp, "left");
-        Begin(MsgKind.LeftRoom);
+        Compose(new EmptyMessage(MsgKind.LeftRoom));
         SendTo(sp);
         return null;
     }
@@ -190,8 +150,7 @@ public sealed partial class RoomServer
             if (!takenOver)
             {
                 RemoveObject(room, obj);
-                Begin(MsgKind.Destroyed);
-                w.WriteInt(obj.Id);
+                Compose(new ObjectIdMessage(MsgKind.Destroyed, obj.Id));
                 SendToRoom(room, 0);
             }
         }
@@ -201,9 +160,7 @@ public sealed partial class RoomServer
             int creator = v.Object?.Creator ?? 0;
             v.Owner = v.Object != null && !v.Object.RoomObject && room.Actors.ContainsKey(creator) ? creator : 0;
             if (v.Object == null && v.Owner == 0) room.Views.Remove(v.Id);
-            Begin(MsgKind.OwnershipChanged);
-            w.WriteInt(v.Id);
-            w.WriteInt(v.Owner);
+            Compose(new OwnershipChangedMessage(v.Id, v.Owner));
             SendToRoom(room, 0);
         }
         foreach (var e in room.Cache)
@@ -223,9 +180,7 @@ public sealed partial class RoomServer
         {
             foreach (int a in room.Actors.Keys) { room.Master = a; break; }
         }
-        Begin(MsgKind.PlayerLeft);
-        w.WriteInt(actor);
-        w.WriteInt(room.Master);
+        Compose(new PlayerLeftMessage(actor, room.Master));
         SendToRoom(room, 0);
         if (masterLeft) Log($"Room '{room.Name}': master is now actor {room.Master}");
         AnnounceToLobby(room);

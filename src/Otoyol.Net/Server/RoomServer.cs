@@ -144,10 +144,11 @@ public sealed partial class RoomServer : IDisposable
 
     // ---- send ----
 
-    private void Begin(MsgKind kind)
+    /// <summary>Writes the message to send next.</summary>
+    private void Compose<T>(in T message) where T : IWireMessage, allows ref struct
     {
         w.Reset();
-        w.WriteKind(kind);
+        message.Write(w);
     }
 
     private void SendTo(ServerPeer sp, byte channel = ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)

@@ -73,7 +73,7 @@ public class AnimatorTests
     {
         var world = new World();
         Animator animator;
-        using (world.Enter()) animator = new GameObject("Plain", typeof(Animator)).GetComponent<Animator>()!;
+        animator = world.Do(() => new GameObject("Plain", typeof(Animator)).GetComponent<Animator>()!);
         animator.SetBool("SolElDireksiyonda?", true);
         animator.SetFloat("Blend", 5f);
         Assert.True(animator.GetBool("SolElDireksiyonda?"));

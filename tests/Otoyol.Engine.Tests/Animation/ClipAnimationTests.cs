@@ -127,10 +127,10 @@ public class ClipAnimationTests
     {
         var (world, anim, _) = Character();
         anim.Play(HumanoidClips.Walk);
-        using (world.Enter()) Time.timeScale = 0f;
+        world.Do(() => Time.timeScale = 0f);
         world.Step(30);
         Assert.Equal(0f, anim[HumanoidClips.Walk]!.time);
-        using (world.Enter()) Time.timeScale = 0.5f;
+        world.Do(() => Time.timeScale = 0.5f);
         world.Step(60);
         Assert.Equal(0.5f, anim[HumanoidClips.Walk]!.time, 3);
     }
@@ -140,7 +140,7 @@ public class ClipAnimationTests
     {
         var (world, anim, body) = Character();
         var hips = Bone(body, HumanoidRig.Hips);
-        using (world.Enter()) body.AddComponent<HipsPin>().hips = hips;
+        world.Do(() => body.AddComponent<HipsPin>().hips = hips);
         anim.Play(HumanoidClips.Walk);
         for (int i = 0; i < 20; i++)
         {

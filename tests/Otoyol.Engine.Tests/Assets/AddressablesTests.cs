@@ -27,7 +27,7 @@ public class AddressablesTests
         Assert.Null(bad.Result);
         Assert.NotNull(bad.OperationException);
 
-        using (world.Enter()) Addressables.Release(good);
+        world.Do(() => Addressables.Release(good));
         Assert.False(good.IsValid());
         Assert.Equal(0, world.Assets.LoadedCount);
     }
@@ -52,7 +52,7 @@ public class AddressablesTests
         world.Assets.LoadFrames = 4;
         world.Assets.RegisterTemplate("Sprinter", () => GameObject.CreateTemplate("Sprinter"));
         AsyncOperationHandle<GameObject> h;
-        using (world.Enter()) h = Addressables.LoadAssetAsync("Sprinter");
+        h = world.Do(() => Addressables.LoadAssetAsync("Sprinter"));
         world.Step(3);
         Assert.False(h.IsDone);
         world.Step(1);
@@ -67,7 +67,7 @@ public class AddressablesTests
         var world = new World();
         world.Assets.RegisterTemplate("box", () => GameObject.CreateTemplate("box"));
         AsyncOperationHandle<GameObject> h;
-        using (world.Enter()) h = Addressables.InstantiateAsync("box", new Vector3(1, 2, 3), Quaternion.identity);
+        h = world.Do(() => Addressables.InstantiateAsync("box", new Vector3(1, 2, 3), Quaternion.identity));
         Assert.True(world.StepUntil(() => h.IsDone, 5));
         var clone = h.Result!;
         Assert.True(clone.activeInHierarchy);

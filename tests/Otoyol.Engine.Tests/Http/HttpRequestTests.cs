@@ -28,7 +28,7 @@ public sealed class HttpRequestTests : IDisposable
 
     private HttpRequest Send(HttpRequest request)
     {
-        using (world.Enter()) request.Send();
+        world.Do(() => request.Send());
         Assert.True(ServiceTestKit.StepUntil(world, () => request.isDone), "the request never finished");
         return request;
     }
@@ -75,7 +75,8 @@ public sealed class HttpRequestTests : IDisposable
             Assert.Equal(HttpResult.ConnectionError, request.result);
             Assert.Equal(0, request.responseCode);
             Assert.Equal("Request timeout", request.error);
-            Assert.True(accepted.IsCompleted);
+            // The accept's continuation may still be queued on a busy machine; the connection itself was made.
+            Assert.Same(accepted, await System.Threading.Tasks.Task.WhenAny(accepted, System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(10))));
         }
         finally
         {

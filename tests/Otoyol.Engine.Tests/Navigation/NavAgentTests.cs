@@ -34,7 +34,7 @@ public class NavAgentTests
     {
         var (world, agent) = Walker(Vector3.zero);
         var goal = new Vector3(0f, 0f, 10f);
-        using (world.Enter()) Assert.True(agent.SetDestination(goal));
+        world.Do(() => Assert.True(agent.SetDestination(goal)));
         Assert.True(agent.pathPending);
         Assert.Equal(0f, agent.remainingDistance);
 
@@ -60,7 +60,7 @@ public class NavAgentTests
     {
         var (world, agent) = Walker(Vector3.zero);
         agent.acceleration = 1000f;
-        using (world.Enter()) agent.SetDestination(new Vector3(100f, 0f, 0f));
+        world.Do(() => agent.SetDestination(new Vector3(100f, 0f, 0f)));
         world.Step(61);
         Assert.Equal(2f, agent.transform.position.x, 1);
         Assert.Equal(2f, agent.velocity.magnitude, 2);
@@ -91,7 +91,7 @@ public class NavAgentTests
     public void A_stopped_or_disabled_agent_does_not_move_its_object()
     {
         var (world, agent) = Walker(Vector3.zero);
-        using (world.Enter()) agent.SetDestination(new Vector3(5f, 0f, 0f));
+        world.Do(() => agent.SetDestination(new Vector3(5f, 0f, 0f)));
         agent.isStopped = true;
         world.Step(60);
         Assert.Equal(Vector3.zero, agent.transform.position);
@@ -104,14 +104,14 @@ public class NavAgentTests
         world.Step(60);
         Assert.Equal(moved, agent.transform.position);
         Assert.False(agent.hasPath);
-        using (world.Enter()) Assert.False(agent.SetDestination(Vector3.zero));
+        world.Do(() => Assert.False(agent.SetDestination(Vector3.zero)));
     }
 
     [Fact]
     public void Warp_moves_at_once_and_drops_the_path()
     {
         var (world, agent) = Walker(Vector3.zero);
-        using (world.Enter()) agent.SetDestination(new Vector3(5f, 0f, 0f));
+        world.Do(() => agent.SetDestination(new Vector3(5f, 0f, 0f)));
         world.Step(2);
         Assert.True(agent.Warp(new Vector3(-3f, 0f, 4f)));
         Assert.Equal(new Vector3(-3f, 0f, 4f), agent.transform.position);

@@ -32,7 +32,7 @@ public class SceneLoadTests
             SceneManager.LoadScene("first");
         }
         world.Step(1);
-        using (world.Enter()) SceneManager.LoadScene("second");
+        world.Do(() => SceneManager.LoadScene("second"));
         world.Step(1);
         using (world.Enter())
         {
@@ -49,12 +49,12 @@ public class SceneLoadTests
     {
         var world = MakeWorld();
         Otoyol.Engine.Timing.AsyncOperation op;
-        using (world.Enter()) op = SceneManager.LoadSceneAsync("second");
+        op = world.Do(() => SceneManager.LoadSceneAsync("second"));
         world.Step(1);
         Assert.False(op.isDone);
         Assert.InRange(op.progress, 0.01f, 0.9f);
         Assert.True(world.StepUntil(() => op.isDone, 10));
-        using (world.Enter()) Assert.NotNull(GameObject.Find("arrived"));
+        world.Do(() => Assert.NotNull(GameObject.Find("arrived")));
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class AdvertServiceTests
     {
         var f = new Fixture(countdown: 1f);
         f.StartAndLoad();
-        using (f.World.Enter()) Otoyol.Engine.Timing.Time.timeScale = 0f;
+        f.World.Do(() => Otoyol.Engine.Timing.Time.timeScale = 0f);
         f.Advert!.Show(_ => f.Events.Add("reward"));
 
         f.World.Step(70);

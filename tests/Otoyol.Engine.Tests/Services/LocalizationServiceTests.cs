@@ -82,7 +82,7 @@ public class LocalizationServiceTests
         Assert.Equal("Oyna", text.text);
 
         label.SetActive(false);
-        using (world.Enter()) service.SelectedLocale = service.AvailableLocales[1];
+        world.Do(() => service.SelectedLocale = service.AvailableLocales[1]);
         Assert.Equal("Oyna", text.text);
         label.SetActive(true);
         Assert.Equal("Play", text.text);

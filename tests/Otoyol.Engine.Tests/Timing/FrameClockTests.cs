@@ -72,7 +72,7 @@ public class FrameClockTests
         Assert.False(w.scaledDone);
         Assert.True(w.realDone);
 
-        using (world.Enter()) Time.timeScale = 1f;
+        world.Do(() => Time.timeScale = 1f);
         world.Step(25, 0.05f);
         Assert.True(w.scaledDone);
     }
@@ -106,9 +106,9 @@ public class FrameClockTests
     {
         var world = new World();
         Ticker t;
-        using (world.Enter()) t = new GameObject("t").AddComponent<Ticker>();
+        t = world.Do(() => new GameObject("t").AddComponent<Ticker>());
         world.Step(1, 0.1f);
-        using (world.Enter()) t.InvokeRepeating("Tick", 0.5f, 1f);
+        world.Do(() => t.InvokeRepeating("Tick", 0.5f, 1f));
         var seen = new System.Collections.Generic.List<int>();
         for (int i = 0; i < 30; i++)
         {

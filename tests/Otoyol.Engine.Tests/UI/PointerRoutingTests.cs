@@ -24,6 +24,27 @@ public class PointerRoutingTests
         Assert.Equal((1, 1), (back, front));
     }
 
+    private sealed class Filter : Otoyol.Engine.Core.Behaviour, ICanvasRaycastFilter
+    {
+        public bool Valid;
+        public bool IsRaycastLocationValid(Vector2 screenPoint, Otoyol.Engine.Rendering.Camera? eventCamera) => Valid;
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void AnImageOnTopBlocksTheClickOnlyWhereItsRaycastFilterAllows(bool valid, int expectedClicks)
+    {
+        using var f = new UIFixture();
+        int clicks = 0;
+        f.Button("Under", Centre, new Vector2(300f, 120f)).onClick.AddListener(() => clicks++);
+        f.Panel("Cover", Centre, new Vector2(600f, 400f)).gameObject.AddComponent<Filter>().Valid = valid;
+
+        f.Tap(Centre);
+
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]

@@ -58,7 +58,7 @@ public class VideoPlayerTests
     public void Stop_rewinds_and_no_end_follows()
     {
         var (world, player, presenter, ends) = Make(1f);
-        using (world.Enter()) player.Play();
+        world.Do(() => player.Play());
         world.Step(30);
         player.Stop();
         Assert.False(player.isPlaying);
@@ -72,7 +72,7 @@ public class VideoPlayerTests
     public void A_looping_video_raises_the_end_at_every_wrap_and_keeps_playing()
     {
         var (world, player, _, ends) = Make(1f, loop: true);
-        using (world.Enter()) player.Play();
+        world.Do(() => player.Play());
         world.Step(150);
         Assert.Equal(2, ends.Count);
         Assert.True(player.isPlaying);
@@ -83,7 +83,7 @@ public class VideoPlayerTests
     {
         var (world, player, presenter, _) = Make();
         player.clip = null;
-        using (world.Enter()) player.Play();
+        world.Do(() => player.Play());
         Assert.False(player.isPlaying);
         Assert.Empty(presenter.Calls);
         Assert.True(world.Capture.Contains("VideoPlayer: Intro has no clip to play"));

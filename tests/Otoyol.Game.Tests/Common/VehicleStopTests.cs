@@ -21,9 +21,9 @@ public class VehicleStopTests
             car.automaticClutch = false;
         }
         Seconds(world, 3f);
-        using (world.Enter()) Assert.True(car.speed > 20f);
+        world.Do(() => Assert.True(car.speed > 20f));
 
-        using (world.Enter()) VehicleStop.StopVehicle(car);
+        world.Do(() => VehicleStop.StopVehicle(car));
 
         using var scope = world.Enter();
         Assert.Equal((0f, 1f, 0f, 1f, 0f, 0.4f), (car.throttleInput, car.brakeInput, car.steerInput, car.handbrakeInput, car.boostInput, car.clutchInput));

@@ -16,13 +16,13 @@ public class AddressableNetPrefabPoolTests
         });
         world.Assets.RegisterTemplate("Açık", () => GameObject.CreateTemplate("Açık"));
         AddressableNetPrefabPool pool;
-        using (world.Enter()) pool = new GameObject("pool").AddComponent<AddressableNetPrefabPool>();
+        pool = world.Do(() => new GameObject("pool").AddComponent<AddressableNetPrefabPool>());
         return (world, pool);
     }
 
     private static void Load(World world, AddressableNetPrefabPool pool, string key)
     {
-        using (world.Enter()) pool.StartCoroutine(pool.LoadPrefab(key));
+        world.Do(() => pool.StartCoroutine(pool.LoadPrefab(key)));
         Assert.True(world.StepUntil(() => pool.IsLoaded(key) || world.Capture.Entries.Any(e => e.Message.EndsWith(key, StringComparison.Ordinal) && e.Message.Contains("yüklenemedi", StringComparison.Ordinal)), 30));
     }
 
@@ -63,7 +63,7 @@ public class AddressableNetPrefabPoolTests
         var (world, pool) = Make();
         Load(world, pool, "Açık");
         GameObject second;
-        using (world.Enter()) second = new GameObject("pool 2", typeof(AddressableNetPrefabPool));
+        second = world.Do(() => new GameObject("pool 2", typeof(AddressableNetPrefabPool)));
         world.Step(1);
         using var scope = world.Enter();
         Assert.False(second != null);

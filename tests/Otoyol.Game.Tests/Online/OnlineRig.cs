@@ -92,14 +92,16 @@ internal sealed class OnlineRig : IDisposable
             members[0].Bridge!.CreateRoom();
         });
         Until(() => members[0].InRoom, members[0].Nick + " created " + name);
-        for (int i = 1; i < members.Length; i++)
-        {
-            var m = members[i];
-            Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
-            m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
-            Until(() => m.InRoom, m.Nick + " joined " + name);
-        }
+        for (int i = 1; i < members.Length; i++) Join(name, members[i]);
         UntilSpawned(members);
+    }
+
+    /// <summary>The client joins the room from its room list.</summary>
+    public void Join(string name, OnlineClient m)
+    {
+        Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
+        m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
+        Until(() => m.InRoom, m.Nick + " joined " + name);
     }
 
     public void Dispose()

@@ -27,7 +27,7 @@ public class SceneStartObjectDisablerTests
         var world = new World();
         (GameObject? Wipers, GameObject? Snow, GameObject? Lamp) parts = default;
         world.Scenes.Register("onlinekoy", _ => parts = Vehicle(world, 30));
-        using (world.Enter()) SceneManager.LoadScene("onlinekoy");
+        world.Do(() => SceneManager.LoadScene("onlinekoy"));
         world.Step(2);
         Assert.True(parts.Wipers!.activeSelf);
         world.Step(2);
@@ -42,7 +42,7 @@ public class SceneStartObjectDisablerTests
         var world = new World();
         (GameObject? Wipers, GameObject? Snow, GameObject? Lamp) parts = default;
         world.Scenes.Register("onlinekoy", _ => parts = Vehicle(world, 0));
-        using (world.Enter()) SceneManager.LoadScene("onlinekoy");
+        world.Do(() => SceneManager.LoadScene("onlinekoy"));
         world.Step(6);
         Assert.True(parts.Wipers!.activeSelf);
         Assert.False(parts.Snow!.activeSelf);

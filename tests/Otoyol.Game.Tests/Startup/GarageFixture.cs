@@ -88,7 +88,7 @@ internal sealed class GarageFixture
 
     public void EnterGarage()
     {
-        using (World.Enter()) SceneManager.LoadScene("garaj");
+        World.Do(() => SceneManager.LoadScene("garaj"));
         World.StepUntil(() => Select != null, 20);
         World.Step(3);
     }
@@ -102,11 +102,11 @@ internal sealed class GarageFixture
 
     public TestVehicle[] Shown()
     {
-        using (World.Enter()) return EngineObject.FindObjectsOfType<TestVehicle>();
+        return World.Do(() => EngineObject.FindObjectsOfType<TestVehicle>());
     }
 
     public int Stored(string key)
     {
-        using (World.Enter()) return Prefs.GetInt(key, -1);
+        return World.Do(() => Prefs.GetInt(key, -1));
     }
 }

@@ -26,7 +26,7 @@ public class LoadSceneButtonTests
                 Loader.sceneName = sceneName;
                 Loader.isSingleModeButton = single;
             });
-            using (World.Enter()) SceneManager.LoadScene("garaj");
+            World.Do(() => SceneManager.LoadScene("garaj"));
             World.Step(2);
         }
 
@@ -40,7 +40,7 @@ public class LoadSceneButtonTests
     {
         var f = new Fixture("sehir", single);
         int savesBefore = f.World.Store.SaveCount;
-        using (f.World.Enter()) f.Button.onClick.Invoke();
+        f.World.Do(() => f.Button.onClick.Invoke());
         f.World.Step(5);
 
         var build = Assert.Single(f.Builds);
@@ -63,7 +63,7 @@ public class LoadSceneButtonTests
         }
         f.World.Step(5);
 
-        using (f.World.Enter()) Assert.Equal(0, Prefs.GetInt(GameKeys.IS_SINGLE));
+        f.World.Do(() => Assert.Equal(0, Prefs.GetInt(GameKeys.IS_SINGLE)));
         Assert.Equal(1, f.Lines("LoadSceneButton: Addressables sceneName boş."));
         Assert.False(f.Loader.loading);
         Assert.True(f.Button.interactable);
@@ -81,7 +81,7 @@ public class LoadSceneButtonTests
         }
         Assert.False(f.Button.interactable);
         f.World.Step(1);
-        using (f.World.Enter()) f.Loader.Go();
+        f.World.Do(() => f.Loader.Go());
         f.World.Step(5);
 
         Assert.Single(f.Builds);
@@ -92,13 +92,13 @@ public class LoadSceneButtonTests
     public void AFailedLoadMakesTheButtonUsableWithTheModeSwitched()
     {
         var f = new Fixture("nowhere", true);
-        using (f.World.Enter()) f.Button.onClick.Invoke();
+        f.World.Do(() => f.Button.onClick.Invoke());
         f.World.Step(5);
 
         Assert.Equal(1, f.Lines("Adresli sahne yüklenemedi: nowhere"));
         Assert.False(f.Loader.loading);
         Assert.True(f.Button.interactable);
-        using (f.World.Enter()) Assert.Equal(1, Prefs.GetInt(GameKeys.IS_SINGLE));
+        f.World.Do(() => Assert.Equal(1, Prefs.GetInt(GameKeys.IS_SINGLE)));
     }
 
     [Fact]
@@ -115,6 +115,6 @@ public class LoadSceneButtonTests
             loader.Go();
         }
         rig.Until(() => !Network.InRoom, "the room is left");
-        using (rig.World.Enter()) Assert.Equal(1, Prefs.GetInt(GameKeys.IS_SINGLE));
+        rig.World.Do(() => Assert.Equal(1, Prefs.GetInt(GameKeys.IS_SINGLE)));
     }
 }

@@ -10,14 +10,14 @@ public class SceneChainTests
         var world = new World();
         world.Scenes.Register("first", _ => new GameObject("auto").AddComponent<AutoLoadNextScene>());
         world.Scenes.Register("MainScene", _ => new GameObject("main"));
-        using (world.Enter()) SceneManager.LoadScene("first");
+        world.Do(() => SceneManager.LoadScene("first"));
         world.Step(1, 0.1f);
-        using (world.Enter()) Time.timeScale = 0f;
+        world.Do(() => Time.timeScale = 0f);
         world.Step(20, 0.1f);
-        using (world.Enter()) Assert.Equal("first", SceneManager.GetActiveScene().name);
-        using (world.Enter()) Time.timeScale = 1f;
+        world.Do(() => Assert.Equal("first", SceneManager.GetActiveScene().name));
+        world.Do(() => Time.timeScale = 1f);
         world.Step(6, 0.1f);
-        using (world.Enter()) Assert.Equal("MainScene", SceneManager.GetActiveScene().name);
+        world.Do(() => Assert.Equal("MainScene", SceneManager.GetActiveScene().name));
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public class SceneChainTests
         var world = new World();
         GameObject? cam = null;
         world.Scenes.Register(sceneName, _ => cam = new GameObject("menu cam", typeof(MenuCamera)));
-        using (world.Enter()) SceneManager.LoadScene(sceneName);
+        world.Do(() => SceneManager.LoadScene(sceneName));
         world.Step(2);
         Assert.Equal(staysActive, cam!.activeSelf);
     }

@@ -7,7 +7,7 @@ public class StabilityManagerTests
     private static World WorldWithPacer()
     {
         var world = new World();
-        using (world.Enter()) new GameObject("pacer").AddComponent<StabilityManager>();
+        world.Do(() => new GameObject("pacer").AddComponent<StabilityManager>());
         return world;
     }
 
@@ -37,7 +37,7 @@ public class StabilityManagerTests
     {
         var world = WorldWithPacer();
         world.Scenes.Register("next", _ => { });
-        using (world.Enter()) SceneManager.LoadScene("next");
+        world.Do(() => SceneManager.LoadScene("next"));
         world.Step(2);
         using var scope = world.Enter();
         Assert.Equal(45, Application.targetFrameRate);
@@ -52,10 +52,10 @@ public class StabilityManagerTests
     {
         var world = WorldWithPacer();
         world.Step(1);
-        using (world.Enter()) Time.timeScale = 0f;
+        world.Do(() => Time.timeScale = 0f);
         world.Step(30, 0.02f);
         Assert.Equal(0f, world.TimeState.timeScale);
-        using (world.Enter()) Time.timeScale = 1f;
+        world.Do(() => Time.timeScale = 1f);
         world.Step(1, 0.06f);
         Assert.Equal(0.95f, world.TimeState.timeScale);
     }
@@ -64,7 +64,7 @@ public class StabilityManagerTests
     public void ASecondPacerRemovesItself()
     {
         var world = WorldWithPacer();
-        using (world.Enter()) new GameObject("pacer 2").AddComponent<StabilityManager>();
+        world.Do(() => new GameObject("pacer 2").AddComponent<StabilityManager>());
         world.Step(1);
         using var scope = world.Enter();
         Assert.Single(EngineObject.FindObjectsOfType<StabilityManager>());

@@ -11,7 +11,7 @@ public class StartupChainTests
 {
     private static string Active(World world)
     {
-        using (world.Enter()) return SceneManager.GetActiveScene().name;
+        return world.Do(() => SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -20,7 +20,7 @@ public class StartupChainTests
         var world = new World();
         SceneCatalog.RegisterAll(world);
         Assert.Equal(BaslangicScene.Name, world.Scenes.BuildSceneNames[0]);
-        using (world.Enter()) SceneManager.LoadScene(0);
+        world.Do(() => SceneManager.LoadScene(0));
         world.Step(5, 0.02f);
         Assert.Equal(BaslangicScene.Name, Active(world));
 
@@ -48,7 +48,7 @@ public class StartupChainTests
         SceneCatalog.RegisterAll(world);
         Assert.Contains(GarajScene.Name, world.Scenes.BuildSceneNames);
         Assert.True(world.Scenes.IsAddressable(GarajScene.Name));
-        using (world.Enter()) Addressables.LoadSceneAsync(GarajScene.Name);
+        world.Do(() => Addressables.LoadSceneAsync(GarajScene.Name));
         Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20));
     }
 
@@ -67,14 +67,14 @@ public class StartupChainTests
     {
         var world = new World();
         SceneCatalog.RegisterAll(world);
-        using (world.Enter()) SceneManager.LoadScene(GirisScene.Name);
+        world.Do(() => SceneManager.LoadScene(GirisScene.Name));
         world.Step(3);
         Click(world, GirisScene.PlayButtonName);
         Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20));
         world.Step(3);
 
         VehicleSelect carousel;
-        using (world.Enter()) carousel = EngineObject.FindObjectOfType<VehicleSelect>()!;
+        carousel = world.Do(() => EngineObject.FindObjectOfType<VehicleSelect>()!);
         Assert.NotNull(carousel.vehiclePriceText);
         Assert.NotNull(carousel.SelectButton);
         Assert.NotNull(carousel.customizeMenu);
@@ -91,7 +91,7 @@ public class StartupChainTests
         Click(world, "Vehicle 7");
         Assert.Equal(7, carousel.ID);
         world.Step(2);
-        using (world.Enter()) Assert.Equal("Toros", GameObject.Find("Vehicle Name")!.GetComponent<Text>()!.text);
+        world.Do(() => Assert.Equal("Toros", GameObject.Find("Vehicle Name")!.GetComponent<Text>()!.text));
 
         Click(world, "Vehicle 0");
         Click(world, "Customize");
@@ -111,11 +111,11 @@ public class StartupChainTests
         var tables = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "i18n");
         world.AddService<ILocalizationService>(new LocalizationService(world, tables, "en"));
         SceneCatalog.RegisterAll(world);
-        using (world.Enter()) SceneManager.LoadScene(GarajScene.Name);
+        world.Do(() => SceneManager.LoadScene(GarajScene.Name));
         world.Step(5);
         Assert.Equal(0, T_MoneyGold(world));
 
-        using (world.Enter()) Assert.False(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable);
+        world.Do(() => Assert.False(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable));
         Click(world, GarageInterface.GoldOfferButtonName);
         Click(world, "Gold Offer/Card/Convert");
         world.Step(1);
@@ -129,20 +129,20 @@ public class StartupChainTests
         }
         string SelectCaption()
         {
-            using (world.Enter()) return GameObject.Find("Select/Text")!.GetComponent<Text>()!.text;
+            return world.Do(() => GameObject.Find("Select/Text")!.GetComponent<Text>()!.text);
         }
         world.Step(2);
         Assert.Equal("Select", SelectCaption());
         Click(world, "Select");
         world.Step(1);
-        using (world.Enter()) Assert.Equal(1, Prefs.GetInt("TruckID"));
+        world.Do(() => Assert.Equal(1, Prefs.GetInt("TruckID")));
         Assert.Equal("Selected", SelectCaption());
         Click(world, "Next");
         world.Step(1);
         Assert.Equal("Select", SelectCaption());
         Click(world, "Previous");
         Click(world, GarageInterface.DriveButtonName);
-        using (world.Enter()) Assert.Equal(1, Prefs.GetInt("IS_SINGLE"));
+        world.Do(() => Assert.Equal(1, Prefs.GetInt("IS_SINGLE")));
 
         // Every further vehicle is a matter of adverts (one gold each) and money earned on the road.
         for (int i = 1; i < GarajScene.GoldPrices.Length; i++) Assert.True(GarajScene.GoldPrices[i] > GarajScene.GoldPrices[i - 1]);
@@ -151,6 +151,6 @@ public class StartupChainTests
 
     private static int T_MoneyGold(World world)
     {
-        using (world.Enter()) return T_Money.instance!.totalGold;
+        return world.Do(() => T_Money.instance!.totalGold);
     }
 }

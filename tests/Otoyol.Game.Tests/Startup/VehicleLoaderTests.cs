@@ -46,7 +46,7 @@ public class VehicleLoaderTests
                 Loader.rescuePoint = Rescue;
                 configure?.Invoke(Loader);
             });
-            using (World.Enter()) SceneManager.LoadScene("sehir");
+            World.Do(() => SceneManager.LoadScene("sehir"));
             World.Step(4);
         }
 
@@ -106,7 +106,7 @@ public class VehicleLoaderTests
     {
         var f = new Fixture(truckId: 2, scenePlayer: true);
         Assert.Null(f.Loader.spawnedCar);
-        using (f.World.Enter()) f.Loader.RescueVehicle();
+        f.World.Do(() => f.Loader.RescueVehicle());
         Assert.Equal(1, f.Lines("Kurtarılacak araç bulunamadı!"));
         Assert.Equal(0, f.Lines("Single araç yüklendi: Sprinter"));
         Assert.Single(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
@@ -132,7 +132,7 @@ public class VehicleLoaderTests
         var lights = f.Loader.spawnedCar!.GetComponent<CarLightsController>();
         f.World.Step(40);
         Assert.Same(lights, f.Manager.activeCar);
-        using (f.World.Enter()) f.Manager.ToggleHazard();
+        f.World.Do(() => f.Manager.ToggleHazard());
         Assert.True(lights!.IsHazardOn);
     }
 
@@ -143,7 +143,7 @@ public class VehicleLoaderTests
     {
         var f = new Fixture(truckId: 1, loadFrames: loadFrames);
         Assert.Equal(loadFrames > 4, f.Loader.isLoading);
-        using (f.World.Enter()) SceneManager.LoadScene("garaj");
+        f.World.Do(() => SceneManager.LoadScene("garaj"));
         f.World.Step(20);
         Assert.Empty(f.World.Objects.FindAllWithTag(VehicleLoader.PlayerTag));
         Assert.Equal(0, f.World.Assets.LoadedCount);

@@ -20,7 +20,7 @@ public class VehicleSelectTests
         Assert.Equal(0, Assert.Single(g.Shown()).index);
         Assert.True(g.World.Store.SaveCount > 0);
 
-        using (g.World.Enter()) g.Select!.SelectCar();
+        g.World.Do(() => g.Select!.SelectCar());
         Assert.Equal(0, g.Stored(GameKeys.TruckID));
     }
 
@@ -63,11 +63,11 @@ public class VehicleSelectTests
     {
         var g = new GarageFixture(gold: gold);
         g.EnterGarage();
-        using (g.World.Enter()) g.Select!.SelectVehicleByID(3);
+        g.World.Do(() => g.Select!.SelectVehicleByID(3));
         g.World.Step(3);
         Assert.Equal("30", g.Price.text);
         Assert.False(g.SelectButton!.interactable);
-        using (g.World.Enter()) g.Select!.BuyCar();
+        g.World.Do(() => g.Select!.BuyCar());
 
         Assert.Equal(goldAfter, g.Wallet!.totalGold);
         Assert.Equal(bought ? 3 : -1, g.Stored("Truck3"));
@@ -96,7 +96,7 @@ public class VehicleSelectTests
     {
         var g = new GarageFixture(gold: 500);
         g.EnterGarage();
-        using (g.World.Enter()) g.Select!.BuyCar();
+        g.World.Do(() => g.Select!.BuyCar());
         Assert.Empty(g.Played());
         Assert.Equal(500, g.Wallet!.totalGold);
 
@@ -128,9 +128,9 @@ public class VehicleSelectTests
         g.EnterGarage();
         Assert.True(g.Select!.isLoading);
         Assert.Empty(g.Shown());
-        using (g.World.Enter()) g.Select.SelectVehicleByID(1);
+        g.World.Do(() => g.Select.SelectVehicleByID(1));
         g.World.Step(1);
-        using (g.World.Enter()) g.Select.SelectVehicleByID(2);
+        g.World.Do(() => g.Select.SelectVehicleByID(2));
         Assert.Equal("20", g.Price.text);
 
         for (int frame = 0; frame < 40; frame++)
@@ -154,7 +154,7 @@ public class VehicleSelectTests
     {
         var g = new GarageFixture();
         g.EnterGarage();
-        using (g.World.Enter()) g.Select!.SelectVehicleByID(index);
+        g.World.Do(() => g.Select!.SelectVehicleByID(index));
         g.World.Step(3);
         Assert.Equal(0, g.Select!.ID);
         Assert.Equal(0, Assert.Single(g.Shown()).index);
@@ -190,7 +190,7 @@ public class VehicleSelectTests
             else SceneManager.LoadScene(next);
         }
         g.World.Step(6);
-        using (g.World.Enter()) Assert.Equal(next, SceneManager.GetActiveScene().name);
+        g.World.Do(() => Assert.Equal(next, SceneManager.GetActiveScene().name));
         Assert.Empty(g.Shown());
         Assert.Equal(0, g.World.Assets.LoadedCount);
     }
@@ -208,7 +208,7 @@ public class VehicleSelectTests
             g.Select.gameObject.SetActive(false);
             g.World.Step(12);
         }
-        using (g.World.Enter()) SceneManager.LoadScene("giris");
+        g.World.Do(() => SceneManager.LoadScene("giris"));
         g.World.Step(20);
         Assert.Empty(g.Shown());
         Assert.Equal(0, g.World.Assets.LoadedCount);
@@ -229,7 +229,7 @@ public class VehicleSelectTests
             else s.vehicleKeys![2] = "Yok";
         });
         g.EnterGarage();
-        using (g.World.Enter()) g.Select!.SelectVehicleByID(2);
+        g.World.Do(() => g.Select!.SelectVehicleByID(2));
         g.World.Step(6);
 
         Assert.Equal(1, g.World.Capture.Count(error));

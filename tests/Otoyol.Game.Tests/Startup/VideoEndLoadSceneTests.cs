@@ -20,26 +20,26 @@ public class VideoEndLoadSceneTests
 
     private static string Active(World world)
     {
-        using (world.Enter()) return SceneManager.GetActiveScene().name;
+        return world.Do(() => SceneManager.GetActiveScene().name);
     }
 
     [Fact]
     public void TheIntroPlaysOncePerRun()
     {
         var world = IntroWorld();
-        using (world.Enter()) SceneManager.LoadScene("MainScene");
+        world.Do(() => SceneManager.LoadScene("MainScene"));
         world.Step(60, 0.02f);
         Assert.Equal("MainScene", Active(world));
-        using (world.Enter()) Assert.False(VideoEndLoadScene.introPlayedThisSession);
+        world.Do(() => Assert.False(VideoEndLoadScene.introPlayedThisSession));
         Assert.True(world.StepUntil(() => Active(world) == "garaj", 200, 0.02f));
-        using (world.Enter()) Assert.True(VideoEndLoadScene.introPlayedThisSession);
+        world.Do(() => Assert.True(VideoEndLoadScene.introPlayedThisSession));
 
-        using (world.Enter()) SceneManager.LoadScene("MainScene");
+        world.Do(() => SceneManager.LoadScene("MainScene"));
         world.Step(4, 0.02f);
         Assert.Equal("garaj", Active(world));
 
         var restarted = IntroWorld();
-        using (restarted.Enter()) SceneManager.LoadScene("MainScene");
+        restarted.Do(() => SceneManager.LoadScene("MainScene"));
         restarted.Step(60, 0.02f);
         Assert.Equal("MainScene", Active(restarted));
     }

@@ -26,7 +26,7 @@ public class aracsecTests
             chooser = new GameObject("chooser").AddComponent<aracsec>();
             (chooser.bir, chooser.iki, chooser.uc, chooser.dort, chooser.bes) = (slots[0], slots[1], slots[2], slots[3], slots[4]);
         });
-        using (world.Enter()) SceneManager.LoadScene("secim");
+        world.Do(() => SceneManager.LoadScene("secim"));
         world.Step(3);
         using (world.Enter())
         {

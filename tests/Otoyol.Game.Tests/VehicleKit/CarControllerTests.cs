@@ -96,11 +96,11 @@ public class CarControllerTests
         Assert.True(world.StepUntil(() => car.speed > 60f, 15 * 50, Step));
 
         float turned = 0f, lowestUp = 1f, lastYaw;
-        using (world.Enter()) lastYaw = car.transform.eulerAngles.y;
+        lastYaw = world.Do(() => car.transform.eulerAngles.y);
         for (int i = 0; i < 12 * 50; i++)
         {
             float throttle;
-            using (world.Enter()) throttle = car.speed < 60f ? 1f : 0.2f;
+            throttle = world.Do(() => car.speed < 60f ? 1f : 0.2f);
             Drive(world, car, throttle, steer: 1f);
             world.Step(1, Step);
             using var scope = world.Enter();
@@ -125,7 +125,7 @@ public class CarControllerTests
         Drive(world, car, 0f, handbrake: handbrake);
         Seconds(world, 2f);
         Vector3 from;
-        using (world.Enter()) from = car.rigid!.position;
+        from = world.Do(() => car.rigid!.position);
         Seconds(world, 10f);
 
         using var scope = world.Enter();
@@ -140,7 +140,7 @@ public class CarControllerTests
         var world = Track();
         var car = Car(world, at: new Vector3(0f, 0.05f, -150f));
         var drift = new Recorder();
-        using (world.Enter()) car.manager = drift;
+        world.Do(() => car.manager = drift);
         Drive(world, car, 1f);
         Assert.True(world.StepUntil(() => car.speed > 70f, 20 * 50, Step));
         Assert.Equal(0, drift.starts);
@@ -237,7 +237,7 @@ public class CarControllerTests
         }
         Seconds(world, 1f);
 
-        using (world.Enter()) trailer.gameObject.SendMessage("AttachTrailer", car, SendMessageOptions.DontRequireReceiver);
+        world.Do(() => trailer.gameObject.SendMessage("AttachTrailer", car, SendMessageOptions.DontRequireReceiver));
         Assert.Same(trailer, car.attachedTrailer);
         Drive(world, car, 0.6f);
         Seconds(world, 6f);

@@ -33,13 +33,13 @@ public class WheelColliderTests
         var car = Car(world);
         Seconds(world, 3f);
         float before;
-        using (world.Enter()) before = RideHeight(car);
+        before = world.Do(() => RideHeight(car));
 
         using (world.Enter())
             foreach (var wheel in car.GetComponentsInChildren<WheelCollider>()) wheel.radius += 0.1f;
         Seconds(world, 3f);
 
-        using (world.Enter()) Assert.Equal(before + 0.1f, RideHeight(car), 2);
+        world.Do(() => Assert.Equal(before + 0.1f, RideHeight(car), 2));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AdvertFixture
         World.AddService<IAdvertService>(Ads);
         World.AddSystem(Ads);
         World.AddService<IConsentService>(new SimulatedConsentService(World, new ConsentSettings { FormRequired = formRequired, Failure = consentFailure }, null));
-        using (World.Enter()) Manager = new GameObject("Ads").AddComponent<RewardedAdManager>();
+        Manager = World.Do(() => new GameObject("Ads").AddComponent<RewardedAdManager>());
     }
 
     public World World { get; }
@@ -34,7 +34,7 @@ public sealed class AdvertFixture
 
     public void Show(Action onRewarded, Action? onNoReward = null)
     {
-        using (World.Enter()) Manager.ShowRewardedAd(onRewarded, onNoReward);
+        World.Do(() => Manager.ShowRewardedAd(onRewarded, onNoReward));
     }
 
     public void Step(int frames) => World.Step(frames, Frame);

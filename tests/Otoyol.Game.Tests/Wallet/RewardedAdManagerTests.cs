@@ -61,7 +61,7 @@ public class RewardedAdManagerTests
         var f = new AdvertFixture();
         f.StepUntilAdvertReady();
         int rewards = 0;
-        using (f.World.Enter()) Time.timeScale = 0f;
+        f.World.Do(() => Time.timeScale = 0f);
         f.Show(() => rewards++);
         Assert.True(f.World.StepUntil(() => rewards == 1, 60, AdvertFixture.Frame));
     }
@@ -139,7 +139,7 @@ public class RewardedAdManagerTests
     {
         var f = new AdvertFixture();
         f.StepUntilAdvertReady();
-        using (f.World.Enter()) new GameObject("Ads 2").AddComponent<RewardedAdManager>();
+        f.World.Do(() => new GameObject("Ads 2").AddComponent<RewardedAdManager>());
         f.Step(2);
         using (f.World.Enter())
         {

@@ -25,17 +25,17 @@ public class WalletBlockTests
 
     private static bool AdvertReady(World world)
     {
-        using (world.Enter()) return RewardedAdManager.instance?.rewardedAd?.CanShowAd() == true;
+        return world.Do(() => RewardedAdManager.instance?.rewardedAd?.CanShowAd() == true);
     }
 
     private static T_Money Wallet(World world)
     {
-        using (world.Enter()) return T_Money.instance ?? throw new InvalidOperationException("no wallet");
+        return world.Do(() => T_Money.instance ?? throw new InvalidOperationException("no wallet"));
     }
 
     private static T Find<T>(World world, string path) where T : class
     {
-        using (world.Enter()) return GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + path);
+        return world.Do(() => GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + path));
     }
 
     [Fact]
@@ -44,16 +44,16 @@ public class WalletBlockTests
         var world = GameWorld(out _);
         T_Money wallet;
         world.Step(1);
-        using (world.Enter()) wallet = WalletBlock.Place(UiKit.Canvas("Canvas"));
+        wallet = world.Do(() => WalletBlock.Place(UiKit.Canvas("Canvas")));
         world.Step(2);
         Assert.Equal(GameKeys.Money, wallet.totalMoneyKey);
         Assert.Equal(("20,000", "0", "3"), (wallet.totalMoneyText!.text, wallet.totalGoldText!.text, wallet.totalTicketText!.text));
         Assert.False(wallet.noGoldPanel!.activeSelf);
 
-        using (world.Enter()) Assert.False(wallet.SpendGold(1));
+        world.Do(() => Assert.False(wallet.SpendGold(1)));
         Assert.True(wallet.noGoldPanel.activeSelf);
         Assert.Equal("Not Enough Gold", Find<Text>(world, "Canvas/Wallet/NoGoldPanel/Card/Title").text);
-        using (world.Enter()) Find<Button>(world, "Canvas/Wallet/NoGoldPanel/Card/CloseButton").onClick.Invoke();
+        world.Do(() => Find<Button>(world, "Canvas/Wallet/NoGoldPanel/Card/CloseButton").onClick.Invoke());
         Assert.False(wallet.noGoldPanel.activeSelf);
         Assert.NotNull(wallet.buyClip);
         Assert.NotNull(wallet.errorClip);
@@ -64,11 +64,11 @@ public class WalletBlockTests
     public void TheAdvertsCloseButtonEndsItWithoutTheReward()
     {
         var world = GameWorld(out var ads);
-        using (world.Enter()) SceneManager.LoadScene(CuzdanScene.Name);
+        world.Do(() => SceneManager.LoadScene(CuzdanScene.Name));
         Assert.True(world.StepUntil(() => AdvertReady(world), 200, 0.05f));
-        using (world.Enter()) Find<Button>(world, "Canvas/Actions/WatchAdForGold").onClick.Invoke();
+        world.Do(() => Find<Button>(world, "Canvas/Actions/WatchAdForGold").onClick.Invoke());
         world.Step(5, 0.05f);
-        using (world.Enter()) Find<Button>(world, "AdvertPanel/Overlay/AdvertCloseButton").onClick.Invoke();
+        world.Do(() => Find<Button>(world, "AdvertPanel/Overlay/AdvertCloseButton").onClick.Invoke());
         world.Step(60, 0.05f);
         Assert.Null(ads.ActiveCountdown);
         Assert.Equal(0, Wallet(world).totalGold);

@@ -88,7 +88,7 @@ public sealed class WalletFixture
 
     public void Load(string name)
     {
-        using (World.Enter()) SceneManager.LoadScene(name);
+        World.Do(() => SceneManager.LoadScene(name));
         Assert.True(World.StepUntil(() => { using (World.Enter()) return SceneManager.GetActiveScene().name == name && T_Money.instance != null; }, 20, Frame));
         Step(1);
     }
@@ -100,7 +100,7 @@ public sealed class WalletFixture
 
     public void Do(Action action)
     {
-        using (World.Enter()) action();
+        World.Do(() => action());
     }
 
     public void Step(int frames) => World.Step(frames, Frame);

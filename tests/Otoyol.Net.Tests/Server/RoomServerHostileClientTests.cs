@@ -24,7 +24,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
         ["oversize properties"] = () => [RawMsg.PlayerProps(new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes] }).ToArray()],
         ["a null string in player properties"] = () => [PropertyWithNullString(MsgKind.SetPlayerProps)],
         ["a null string in room properties"] = () => [PropertyWithNullString(MsgKind.SetRoomProps)],
-        ["a long nickname"] = () => [Nick(new string('x', WireLimits.MaxNickNameChars + 1))],
+        ["a long nickname"] = () => [RawMsg.Nick(new string('x', WireLimits.MaxNickNameChars + 1)).ToArray()],
         ["view ids of another player"] = () => [RawMsg.Instantiate("Car", [1005]).ToArray()],
         ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
     };
@@ -76,11 +76,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
         // The chat view is fixed in the scene; claiming it as a takeover view must not make it so.
         hostile.Send(RawMsg.Transfer(NetRig.ChatViewId, 3, OwnershipOption.Takeover));
         hostile.Send(RawMsg.RequestOwnership(NetRig.ChatViewId, OwnershipOption.Takeover));
-        var flags = new WireWriter();
-        flags.WriteKind(MsgKind.SetRoomFlags);
-        flags.WriteBool(false);
-        flags.WriteBool(false);
-        hostile.Send(flags);
+        hostile.Send(RawMsg.RoomFlags(false, false));
         hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "still allowed"));
         rig.Until(() => b.Chat.Lines.Contains("3:still allowed"), "the hostile client's last, allowed, call arrived");
 
@@ -249,13 +245,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
     private static byte[] CallWithArgumentTag(byte tag)
     {
         var w = new WireWriter();
-        w.WriteKind(MsgKind.Rpc);
-        w.WriteInt(NetRig.ChatViewId);
-        w.WriteByte((byte)RpcTarget.Others);
-        w.WriteString("Say");
-        w.WriteByte((byte)ValueTag.ObjectArray);
-        w.WriteUShort(1);
-        w.WriteByte(tag);
+        new RpcMessage(NetRig.ChatViewId, RpcTarget.Others, "Say", [(byte)ValueTag.ObjectArray, 1, 0, tag]).Write(w);
         return w.ToArray();
     }
 
@@ -263,19 +253,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
     private static byte[] PropertyWithNullString(MsgKind kind)
     {
         var w = new WireWriter();
-        w.WriteKind(kind);
-        w.WriteUShort(1);
-        w.WriteString("k");
-        w.WriteByte((byte)ValueTag.String);
-        w.WriteString(null);
-        return w.ToArray();
-    }
-
-    private static byte[] Nick(string nick)
-    {
-        var w = new WireWriter();
-        w.WriteKind(MsgKind.SetNickName);
-        w.WriteString(nick);
+        new SetPropertiesMessage(kind, [new("k", [(byte)ValueTag.String, 0xFF, 0xFF])]).Write(w);
         return w.ToArray();
     }
 }

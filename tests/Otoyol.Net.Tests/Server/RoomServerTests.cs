@@ -82,12 +82,10 @@ public sealed class RoomServerTests : IDisposable
 
     private static (string Name, bool Removed) LastListEntry(RawClient lobby)
     {
-        var last = lobby.Of(MsgKind.RoomList).Last();
-        var r = new WireReader(last.AsSpan(1));
-        r.TryReadBool(out _); r.TryReadUShort(out _); r.TryReadString(out string? name); r.TryReadUShort(out _); r.TryReadByte(out _); r.TryReadBool(out _);
-        WireValues.TryReadEntries(ref r, out _);
-        r.TryReadBool(out bool removed);
-        return (name ?? "", removed);
+        var r = new WireReader(lobby.Of(MsgKind.RoomList).Last().AsSpan(1));
+        Assert.True(RoomListMessage.TryRead(ref r, out var list));
+        var entry = list.Rooms[^1];
+        return (entry.Name, entry.Removed);
     }
 
     [Fact]
@@ -166,10 +164,8 @@ public sealed class RoomServerTests : IDisposable
         var c = InRoom("R", create: false);
         a.Send(RawMsg.LeaveRoom());
         Until(() => c.Count(MsgKind.PlayerLeft) == 1, "C saw A leave");
-        var left = c.Of(MsgKind.PlayerLeft).Single();
-        var r = new WireReader(left.AsSpan(1));
-        r.TryReadInt(out int who); r.TryReadInt(out int master);
-        Assert.Equal((1, 2), (who, master));
+        var left = Relayed.PlayerLeft(c.Of(MsgKind.PlayerLeft).Single());
+        Assert.Equal((1, 2), (left.Actor, left.Master));
         Assert.Equal(2, server.GetRooms().Single().MasterActor);
         _ = b;
     }

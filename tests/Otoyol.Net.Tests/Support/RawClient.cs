@@ -44,14 +44,8 @@ internal sealed class RawClient : INetEventListener, IDisposable
     {
         get
         {
-            var m = Of(MsgKind.JoinedRoom).Last();
-            var r = new WireReader(m.AsSpan(1));
-            r.TryReadBool(out _); r.TryReadString(out _); r.TryReadByte(out _); r.TryReadBool(out _); r.TryReadBool(out _);
-            r.TryReadByte(out byte keys);
-            for (int i = 0; i < keys; i++) r.TryReadString(out _);
-            WireValues.TryReadEntries(ref r, out _);
-            r.TryReadInt(out int actor);
-            return actor;
+            var r = new WireReader(Of(MsgKind.JoinedRoom).Last().AsSpan(1));
+            return JoinedRoomMessage.TryRead(ref r, out var joined) ? joined.Actor : 0;
         }
     }
 

@@ -1,42 +1,42 @@
 using System;
+using System.Linq;
 using Otoyol.Net.Protocol;
+using Xunit;
 
 namespace Otoyol.Net.Tests.Support;
 
 /// <summary>Reads the fields tests look at from server-to-client messages.</summary>
 internal static class Relayed
 {
+    private static WireReader Body(byte[] m) => new(m.AsSpan(1));
+
     /// <summary>The first int after the kind: the view id of Destroyed, the creator of Instantiated, the sender of a relay.</summary>
     public static int FirstInt(byte[] m)
     {
-        var r = new WireReader(m.AsSpan(1));
+        var r = Body(m);
         r.TryReadInt(out int v);
         return v;
     }
 
     public static (int Sender, int ViewId, string Method) Rpc(byte[] m)
     {
-        var r = new WireReader(m.AsSpan(1));
-        r.TryReadInt(out int sender); r.TryReadInt(out _); r.TryReadInt(out int view); r.TryReadString(out string? method);
-        return (sender, view, method ?? "");
+        var r = Body(m);
+        Assert.True(RpcRelayMessage.TryRead(ref r, out var rpc));
+        return (rpc.Sender, rpc.ViewId, rpc.Method);
     }
 
     /// <summary>The view ids and their owners of an Instantiated message.</summary>
     public static (int Id, int Owner)[] Views(byte[] m)
     {
-        var r = new WireReader(m.AsSpan(1));
-        r.TryReadInt(out _); r.TryReadInt(out _); r.TryReadString(out _); r.TryReadRaw(28, out _); r.TryReadByte(out _); r.TryReadBool(out _);
-        r.TrySkipValue(out _);
-        r.TryReadByte(out byte n);
-        var list = new (int, int)[n];
-        for (int i = 0; i < n; i++) { r.TryReadInt(out list[i].Item1); r.TryReadInt(out list[i].Item2); r.TryReadByte(out _); }
-        return list;
+        var r = Body(m);
+        Assert.True(InstantiatedMessage.TryRead(ref r, out var inst));
+        return inst.Views.Select(v => (v.Id, v.Owner)).ToArray();
     }
 
-    public static short FailureCode(byte[] m)
+    public static PlayerLeftMessage PlayerLeft(byte[] m)
     {
-        var r = new WireReader(m.AsSpan(1));
-        r.TryReadShort(out short code);
-        return code;
+        var r = Body(m);
+        Assert.True(PlayerLeftMessage.TryRead(ref r, out var left));
+        return left;
     }
 }

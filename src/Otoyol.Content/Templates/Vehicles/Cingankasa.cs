@@ -8,6 +8,7 @@ public static class Cingankasa
     public static readonly VehicleShape Spec = new()
     {
         Key = "Cingankasa",
+        CarId = 1,
         Paint = new Color(0.16f, 0.36f, 0.22f),
         Length = 4.9f, Width = 1.78f, Height = 1.74f,
         Clearance = 0.3f, BeltLine = 1.02f,

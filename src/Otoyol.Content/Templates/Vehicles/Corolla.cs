@@ -9,6 +9,7 @@ public static class Corolla
     public static readonly VehicleShape Spec = new()
     {
         Key = "Corolla",
+        CarId = 7,
         Paint = new Color(0.74f, 0.75f, 0.76f),
         Length = 4.62f, Width = 1.78f, Height = 1.46f,
         Clearance = 0.15f, BeltLine = 0.86f,

@@ -8,6 +8,7 @@ public static class H100
     public static readonly VehicleShape Spec = new()
     {
         Key = "H100",
+        CarId = 4,
         Paint = new Color(0.2f, 0.38f, 0.72f),
         Length = 4.6f, Width = 1.72f, Height = 1.98f,
         Clearance = 0.22f, BeltLine = 0.98f,

@@ -9,6 +9,7 @@ public static class Megane
     public static readonly VehicleShape Spec = new()
     {
         Key = "Megane",
+        CarId = 6,
         Paint = new Color(0.18f, 0.22f, 0.3f),
         Length = 4.3f, Width = 1.8f, Height = 1.47f,
         Clearance = 0.16f, BeltLine = 0.88f,

@@ -8,6 +8,7 @@ public static class Sprinter
     public static readonly VehicleShape Spec = new()
     {
         Key = "Sprinter",
+        CarId = 3,
         Paint = new Color(0.86f, 0.88f, 0.9f),
         Length = 5.93f, Width = 2.0f, Height = 2.72f,
         Clearance = 0.26f, BeltLine = 1.12f,

@@ -8,6 +8,7 @@ public static class Toros
     public static readonly VehicleShape Spec = new()
     {
         Key = "Toros",
+        CarId = 8,
         Paint = new Color(0.78f, 0.42f, 0.12f),
         Length = 4.42f, Width = 1.64f, Height = 1.45f,
         Clearance = 0.18f, BeltLine = 0.86f,

@@ -8,6 +8,7 @@ public static class Transit2005
     public static readonly VehicleShape Spec = new()
     {
         Key = "2005transit",
+        CarId = 5,
         Paint = new Color(0.72f, 0.12f, 0.1f),
         Length = 5.2f, Width = 1.96f, Height = 2.3f,
         Clearance = 0.22f, BeltLine = 1.05f,

@@ -8,6 +8,7 @@ public static class Transitminibus
     public static readonly VehicleShape Spec = new()
     {
         Key = "Transitminibus",
+        CarId = 2,
         Paint = new Color(0.95f, 0.78f, 0.12f),
         Length = 6.4f, Width = 2.02f, Height = 2.62f,
         Clearance = 0.24f, BeltLine = 1.16f,

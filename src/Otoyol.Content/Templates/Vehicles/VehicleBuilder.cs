@@ -4,6 +4,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
+using Otoyol.Game.Customization;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
@@ -13,7 +14,7 @@ namespace Otoyol.Content.Templates.Vehicles;
 
 /// <summary>
 /// Builds a player vehicle template from its <see cref="VehicleShape"/>: the painted body with its glasshouse, lamps on
-/// their own materials, headlight spots, number plates, four wheels, the eleven part groups and the components.
+/// their own materials, headlight spots, number plates with their texts, four wheels, the eleven part groups and the components.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -71,7 +72,8 @@ public static class VehicleBuilder
         visuals.Add(BuildBody(root, spec, palette));
         var spots = BuildLamps(root, spec, palette, visuals);
         BuildWheels(car, spec, palette);
-        BuildPartGroups(root, spec, palette, visuals);
+        VehicleParts.Build(root, spec, new VehicleParts.Materials(palette.Paint, palette.Trim, palette.Rim), car, visuals);
+        visuals.AddRange(BuildPlates(root, spec));
         foreach (var v in visuals) v.transform.localPosition += offset;
         foreach (var spot in spots) spot.transform.localPosition += offset;
 
@@ -158,18 +160,6 @@ public static class VehicleBuilder
                 foreach (float end in new[] { -1f, 1f })
                     b.AddBox(new Vector3(side * (hw + 0.01f), s.WheelRadius * 1.45f, z + end * s.WheelRadius * 1.17f), new Vector3(0.03f, s.WheelRadius * 1.2f, 0.06f));
             }
-
-        // Number plates: white with the blue band on the left.
-        foreach (float end in new[] { 1f, -1f })
-        {
-            float z = end * (hl + 0.115f);
-            float y = bumperY + (end > 0 ? 0f : 0.2f);
-            b.VertexColor = PlateWhite;
-            b.AddBox(new Vector3(0f, y, z), new Vector3(0.52f, 0.11f, 0.02f));
-            b.VertexColor = PlateBlue;
-            b.AddBox(new Vector3(-0.23f * end, y, z + end * 0.005f), new Vector3(0.05f, 0.11f, 0.02f));
-        }
-        b.VertexColor = Color.white;
 
         return Attach(root, "Paintwork", b.ToMesh(s.Key + "Paintwork"), p.Paint, p.Glass, p.Trim);
     }
@@ -296,87 +286,50 @@ public static class VehicleBuilder
         return m;
     }
 
-    // ---- part groups ----
+    // ---- number plates ----
 
-    private static void BuildPartGroups(GameObject root, VehicleShape s, Palette p, List<GameObject> visuals)
+    /// <summary>
+    /// A plate at each end, white with the blue band on the reader's left, carrying the city code, the letters and
+    /// the digits as three texts that show the stored plate.
+    /// </summary>
+    private static IEnumerable<GameObject> BuildPlates(GameObject root, VehicleShape s)
     {
-        float hl = s.Length * 0.5f, hw = s.Width * 0.5f;
-        foreach (ItemType kind in Enum.GetValues<ItemType>())
+        var material = new Material { name = "Plate", color = Color.white };
+        var b = new MeshBuilder();
+        b.VertexColor = PlateWhite;
+        b.AddBox(Vector3.zero, new Vector3(0.52f, 0.11f, 0.02f));
+        b.VertexColor = PlateBlue;
+        b.AddBox(new Vector3(-0.235f, 0f, -0.005f), new Vector3(0.05f, 0.11f, 0.02f));
+        var mesh = b.ToMesh("Plate");
+        float hl = s.Length * 0.5f, bumperY = s.Clearance + 0.16f;
+        foreach (float end in new[] { 1f, -1f })
         {
-            var group = root.CreateChild(kind.ToString());
-            visuals.Add(group);
-            var stock = group.CreateChild("Stock");
-            switch (kind)
-            {
-                case ItemType.Panjur:
-                {
-                    var g = new MeshBuilder();
-                    g.VertexColor = Black;
-                    float y = Math.Max(s.Clearance + 0.42f, s.BeltLine - 0.14f);
-                    g.AddBox(new Vector3(0f, y, hl + 0.01f), new Vector3(s.Width - 0.8f, 0.16f, 0.03f));
-                    g.VertexColor = Chrome;
-                    g.AddBox(new Vector3(0f, y, hl + 0.028f), new Vector3(0.16f, 0.07f, 0.01f));
-                    Attach(stock, "Grille", g.ToMesh("Grille"), p.Trim);
-                    break;
-                }
-                case ItemType.Exhaust:
-                {
-                    var e = new MeshBuilder();
-                    e.VertexColor = DarkGrey;
-                    e.AddCylinder(new Vector3(hw - 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.035f, 0.25f, 10, Quaternion.Euler(90f, 0f, 0f));
-                    Attach(stock, "Pipe", e.ToMesh("Pipe"), p.Trim);
-                    var sport = group.CreateChild("Twin");
-                    sport.SetActive(false);
-                    var t = new MeshBuilder();
-                    t.VertexColor = Chrome;
-                    t.AddCylinder(new Vector3(hw - 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.05f, 0.25f, 12, Quaternion.Euler(90f, 0f, 0f));
-                    t.AddCylinder(new Vector3(-hw + 0.35f, s.Clearance + 0.02f, -hl + 0.05f), 0.05f, 0.25f, 12, Quaternion.Euler(90f, 0f, 0f));
-                    Attach(sport, "Pipes", t.ToMesh("Pipes"), p.Trim);
-                    break;
-                }
-                case ItemType.Guard:
-                {
-                    var bar = group.CreateChild("Bullbar");
-                    bar.SetActive(false);
-                    var g = new MeshBuilder();
-                    g.VertexColor = Black;
-                    g.AddBox(new Vector3(0f, s.Clearance + 0.45f, hl + 0.18f), new Vector3(s.Width - 0.3f, 0.06f, 0.06f));
-                    g.AddBox(new Vector3(-0.35f, s.Clearance + 0.3f, hl + 0.18f), new Vector3(0.06f, 0.36f, 0.06f));
-                    g.AddBox(new Vector3(0.35f, s.Clearance + 0.3f, hl + 0.18f), new Vector3(0.06f, 0.36f, 0.06f));
-                    Attach(bar, "Bars", g.ToMesh("Bullbar"), p.Trim);
-                    break;
-                }
-                case ItemType.Roof:
-                {
-                    var rack = group.CreateChild("Rack");
-                    rack.SetActive(false);
-                    var r = new MeshBuilder();
-                    r.VertexColor = Black;
-                    float top = s.Height + 0.05f;
-                    float half = hw - s.Tumblehome - 0.05f;
-                    r.AddBox(new Vector3(-half, top, (s.RoofRear + s.RoofFront) * 0.5f), new Vector3(0.04f, 0.05f, s.RoofFront - s.RoofRear - 0.1f));
-                    r.AddBox(new Vector3(half, top, (s.RoofRear + s.RoofFront) * 0.5f), new Vector3(0.04f, 0.05f, s.RoofFront - s.RoofRear - 0.1f));
-                    Attach(rack, "Rails", r.ToMesh("Rack"), p.Trim);
-                    break;
-                }
-                case ItemType.Bodykit:
-                {
-                    var kit = group.CreateChild("Sport");
-                    kit.SetActive(false);
-                    var k = new MeshBuilder();
-                    k.AddBox(new Vector3(hw + 0.02f, s.Clearance + 0.04f, 0f), new Vector3(0.05f, 0.1f, s.Length * 0.55f));
-                    k.AddBox(new Vector3(-hw - 0.02f, s.Clearance + 0.04f, 0f), new Vector3(0.05f, 0.1f, s.Length * 0.55f));
-                    k.AddBox(new Vector3(0f, s.Clearance + 0.02f, hl + 0.08f), new Vector3(s.Width, 0.06f, 0.12f));
-                    Attach(kit, "Skirts", k.ToMesh("Skirts"), p.Paint);
-                    break;
-                }
-            }
+            var plate = Attach(root, end > 0 ? "FrontPlate" : "RearPlate", mesh, material);
+            plate.transform.localPosition = new Vector3(0f, bumperY + (end > 0 ? 0f : 0.2f), end * (hl + 0.115f));
+            // The texts are read looking along the plate's forward, so the front plate faces back into the car.
+            if (end > 0) plate.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
+            var shown = plate.AddComponent<plakacek>();
+            shown.bas = PlateText(plate, "bas", -0.155f);
+            shown.orta = PlateText(plate, "orta", -0.02f);
+            shown.son = PlateText(plate, "son", 0.159f);
+            yield return plate;
         }
+    }
+
+    private static TextMesh PlateText(GameObject plate, string name, float x)
+    {
+        var go = plate.CreateChild(name, typeof(TextMesh));
+        go.transform.localPosition = new Vector3(x, 0f, -0.012f);
+        var text = go.GetComponent<TextMesh>()!;
+        text.color = new Color(0.05f, 0.05f, 0.07f);
+        text.characterSize = 0.066f;
+        text.bold = true;
+        return text;
     }
 
     // ---- shapes ----
 
-    private static GameObject Attach(GameObject parent, string name, Mesh mesh, params Material[] materials)
+    internal static GameObject Attach(GameObject parent, string name, Mesh mesh, params Material[] materials)
     {
         var go = parent.CreateChild(name, typeof(MeshFilter), typeof(MeshRenderer));
         go.GetComponent<MeshFilter>()!.sharedMesh = mesh;

@@ -11,6 +11,8 @@ namespace Otoyol.Content.Templates.Vehicles;
 public sealed record VehicleShape
 {
     public required string Key { get; init; }
+    /// <summary>The model's customisation identity: every part, paint and fitment key begins with it.</summary>
+    public required int CarId { get; init; }
     public required Color Paint { get; init; }
     public required float Length { get; init; }
     public required float Width { get; init; }

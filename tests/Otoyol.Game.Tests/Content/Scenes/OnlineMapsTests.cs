@@ -10,7 +10,7 @@ using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 using Otoyol.Net.Server;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public class OnlineMapsTests
 {

@@ -2,7 +2,7 @@ using Otoyol.Content.Blocks;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Blocks;
 
 public class UiPlaceTests
 {

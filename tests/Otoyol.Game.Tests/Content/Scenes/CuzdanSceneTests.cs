@@ -6,7 +6,7 @@ using Otoyol.Content.Scenes;
 using Otoyol.Engine.Scripting;
 using Otoyol.Game.Common;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public sealed class CuzdanSceneTests : IDisposable
 {

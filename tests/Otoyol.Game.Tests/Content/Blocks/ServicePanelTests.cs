@@ -2,7 +2,7 @@ using System.IO;
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.UI;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Blocks;
 
 public class ServicePanelTests
 {
@@ -19,17 +19,17 @@ public class ServicePanelTests
 
     private static bool Open(World world, string panel)
     {
-        using (world.Enter()) return GameObject.Find(panel)!.transform.Find("Dialog")?.gameObject.activeSelf == true;
+        return world.Do(() => GameObject.Find(panel)!.transform.Find("Dialog")?.gameObject.activeSelf == true);
     }
 
     private static void Tap(World world, string path)
     {
-        using (world.Enter()) (GameObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no " + path)).onClick.Invoke();
+        world.Do(() => (GameObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no " + path)).onClick.Invoke());
     }
 
     private static string TextAt(World world, string path)
     {
-        using (world.Enter()) return GameObject.Find(path)!.GetComponent<Text>()!.text;
+        return world.Do(() => GameObject.Find(path)!.GetComponent<Text>()!.text);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class ServicePanelTests
         store.Initialize(shop, new StoreConfiguration().AddProduct(Gold5, ProductType.Consumable));
         Assert.True(world.StepUntil(() => store.IsInitialized, 10));
 
-        using (world.Enter()) store.InitiatePurchase(Gold5);
+        world.Do(() => store.InitiatePurchase(Gold5));
         Assert.True(Open(world, "PurchasePanel"));
         string price = store.ActiveConfirmation!.PriceText;
         Assert.Contains("19,99", price, StringComparison.Ordinal);
@@ -80,7 +80,7 @@ public class ServicePanelTests
         Assert.Equal(Gold5, shop.Bought[0]);
         Assert.False(Open(world, "PurchasePanel"));
 
-        using (world.Enter()) store.InitiatePurchase(Gold5);
+        world.Do(() => store.InitiatePurchase(Gold5));
         Assert.True(Open(world, "PurchasePanel"));
         Tap(world, "PurchasePanel/Dialog/Card/CancelButton");
         Assert.True(world.StepUntil(() => shop.Failed.Count == 1, 10));

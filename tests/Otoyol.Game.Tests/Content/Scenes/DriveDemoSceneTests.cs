@@ -7,7 +7,7 @@ using Otoyol.Engine.Scripting;
 using Otoyol.VehicleKit;
 using Xunit;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public sealed class DriveDemoSceneTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using System.Linq;
 using Otoyol.Content;
 using Otoyol.Content.Blocks;
+using Otoyol.Content.Scenes;
 using Otoyol.Engine;
 using Otoyol.Engine.Input;
 using Otoyol.Engine.Rendering;
@@ -10,7 +11,7 @@ using Otoyol.Game.Startup;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public class TownSceneTests
 {
@@ -144,5 +145,39 @@ public class TownSceneTests
         world.Step(2);
         Assert.Equal(1f, controller.throttleInput);
         Assert.True(lights.AreHeadlightsOn());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(45f)]
+    public void ACarDrivenAtTheTownsEdgeForHalfAMinuteIsStillInTheMap(float heading)
+    {
+        var world = Town(truckId: 6);
+        using var scope = world.Enter();
+        var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.transform;
+        var towards = Quaternion.Euler(0f, heading, 0f) * Vector3.forward;
+        car.SetPositionAndRotation(new Vector3(2.5f, 0.6f, 2.5f) + towards * (TownLayout.Extent - 40f), Quaternion.Euler(0f, heading, 0f));
+        InputManager.pedals.throttle = 1f;
+        world.Step(1500, 0.02f);
+        InputManager.pedals.throttle = 0f;
+        var at = car.position;
+        Assert.True(at.y > -1f && Mathf.Abs(at.x) < TownLayout.BarrierLine && Mathf.Abs(at.z) < TownLayout.BarrierLine, "the car is at " + at);
+    }
+
+    [Theory]
+    [InlineData(2.5f, -30f, 0f)]
+    [InlineData(600f, 0.6f, 0f)]
+    [InlineData(0f, 0.6f, -600f)]
+    public void ACarBelowTheGroundOrOutsideTheMapIsPutBackAtTheRescuePoint(float x, float y, float z)
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.transform;
+        car.position = new Vector3(x, y, z);
+        world.Step(2, 0.02f);
+        var point = GameObject.Find("RescuePoint")!.transform.position;
+        Assert.True(Vector3.Distance(point, car.position) < 0.5f, "the car is at " + car.position);
+        Assert.Contains(world.Capture.Entries, e => e.Message == "Single araç kurtarma noktasına taşındı.");
     }
 }

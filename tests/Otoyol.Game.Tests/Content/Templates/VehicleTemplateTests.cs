@@ -2,10 +2,11 @@ using System.Linq;
 using Otoyol.Content;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
+using Otoyol.Game.Customization;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Templates;
 
 public class VehicleTemplateTests
 {
@@ -67,5 +68,31 @@ public class VehicleTemplateTests
         Assert.True(van.max.y > 2.6f);
         Assert.True(small.size.z < van.size.z && small.max.y < van.max.y);
         Assert.True(saloon.max.y < 1.5f && saloon.size.z > 4.3f);
+    }
+
+    [Fact]
+    public void EveryModelHasItsOwnIdentityAndTheSameVariantsPerKind()
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        using var scope = world.Enter();
+        var ids = new HashSet<int>();
+        var counts = new Dictionary<string, int>();
+        foreach (string key in VehicleKeys.cars)
+        {
+            var car = Spawn(world, key);
+            int id = car.GetComponent<OnlineCarCustomizer>()!.carID;
+            Assert.True(ids.Add(id), key + " shares its customisation id");
+            var parts = car.GetComponents<IVehiclePart>();
+            Assert.Equal(Enum.GetValues<ItemType>().Order(), parts.Select(p => p.Kind).Order());
+            Assert.All(parts, p => Assert.Equal(id, p is ListPart list ? list.carID : ((RimGroups)p).carID));
+            foreach (var kind in Enum.GetNames<ItemType>())
+            {
+                int n = car.transform.Find(kind)!.childCount;
+                Assert.Equal(counts.TryAdd(kind, n) ? n : counts[kind], n);
+            }
+        }
+        Assert.Equal(T_Teker.RingCount, counts["Teker"]);
+        Assert.Equal(T_Rings.GroupTotal, counts["Ring"]);
     }
 }

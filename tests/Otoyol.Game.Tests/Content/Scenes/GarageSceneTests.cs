@@ -6,7 +6,7 @@ using Otoyol.Engine.Input;
 using Otoyol.Game.Startup;
 using Otoyol.VehicleKit;
 
-namespace Otoyol.Game.Tests.Content;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public class GarageSceneTests
 {

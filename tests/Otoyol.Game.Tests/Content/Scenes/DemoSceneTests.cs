@@ -10,7 +10,7 @@ using Otoyol.Engine.Scripting;
 using Otoyol.Engine.UI;
 using Xunit;
 
-namespace Otoyol.Game.Tests.Scenes;
+namespace Otoyol.Game.Tests.Content.Scenes;
 
 public sealed class DemoSceneTests : IDisposable
 {
@@ -85,7 +85,7 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.Equal(1, runner.ExitCode);
         Assert.Equal("Script line 3: no active object 'Nowhere'", runner.Failure);
-        using (world.Enter()) Assert.True(world.Capture.Contains(runner.Failure!));
+        world.Do(() => Assert.True(world.Capture.Contains(runner.Failure!)));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class DemoSceneTests : IDisposable
     public void TheLanguageOptionIsStoredAndTheSettingsFileIsInTheDataFolder()
     {
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false, Language = "tr" });
-        Assert.Equal(0, world.Store.GetInt(GameBootstrap.LanguageKey, 1));
+        Assert.Equal(0, world.Store.GetInt(Otoyol.Game.Common.GameKeys.LANGUAGE, 1));
         Assert.True(File.Exists(Path.Combine(dir, GameBootstrap.SettingsFileName)));
         Assert.Contains(DemoScene.Name, GameBootstrap.SceneNames());
     }
