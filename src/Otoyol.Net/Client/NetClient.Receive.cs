@@ -86,6 +86,14 @@ internal sealed partial class NetClient
             if (!IsMessageQueueRunning || !queue.TryDequeue(out var m)) break;
             Handle(m);
         }
+        if (IsMessageQueueRunning) ReleaseHeldCalls();
+    }
+
+    /// <summary>After an object arrives, the calls that overtook it run.</summary>
+    private bool ReleaseAfter()
+    {
+        ReleaseHeldCalls();
+        return true;
     }
 
     private void Handle(Incoming m)
@@ -147,9 +155,9 @@ internal sealed partial class NetClient
             MsgKind.PlayerPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var pp) && HandlePlayerProps(pp),
             MsgKind.RoomPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var rp) && HandleRoomProps(rp),
             MsgKind.RoomFlagsChanged => RoomFlagsMessage.TryRead(m.Kind, ref r, out var flags) && HandleRoomFlags(flags),
-            MsgKind.Instantiated => InstantiatedMessage.TryRead(ref r, out var inst) && HandleInstantiated(inst),
+            MsgKind.Instantiated => InstantiatedMessage.TryRead(ref r, out var inst) && HandleInstantiated(inst) && ReleaseAfter(),
             MsgKind.Destroyed => ObjectIdMessage.TryRead(m.Kind, ref r, out var destroyed) && HandleDestroyed(destroyed.Id),
-            MsgKind.RpcRelay => RpcRelayMessage.TryRead(ref r, out var rpc) && HandleRpc(rpc),
+            MsgKind.RpcRelay => RpcRelayMessage.TryRead(ref r, out var rpc) && (HoldIfEarly(m, rpc.ViewId) || HandleRpc(rpc)),
             MsgKind.StreamRelay => StreamRelayMessage.TryRead(ref r, out var stream) && HandleStream(m.Data, stream),
             MsgKind.OwnershipChanged => OwnershipChangedMessage.TryRead(ref r, out var owner) && HandleOwnershipChanged(owner),
             MsgKind.OwnershipRequested => OwnershipRequestedMessage.TryRead(ref r, out var asked) && HandleOwnershipRequested(asked),

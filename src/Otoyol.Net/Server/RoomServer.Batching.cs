@@ -75,7 +75,8 @@ public sealed partial class RoomServer
                 TickIfDue();
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true, Name = "room relay tick" };
+        })
+        { IsBackground = true, Name = "room relay tick" };
         ticker.Start();
     }
 

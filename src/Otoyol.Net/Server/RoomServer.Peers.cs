@@ -81,10 +81,11 @@ public sealed partial class RoomServer
 
     // ---- receive ----
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel)
     {
         lock (gate)
         {
+            receivedOn = channel;
             if (!peers.TryGetValue(peer.Id, out var sp) || sp.Gone || sp.Peer != peer) return;
             var data = reader.GetRemainingBytesSpan();
             long now = Now;

@@ -15,9 +15,15 @@ namespace Otoyol.Net.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
+    // Each kind of reliable traffic is ordered on its own channel, so a lost packet holds back only its own kind.
+    /// <summary>Room, lobby, property, object and ownership traffic, and the replay of a room's cache.</summary>
     public const byte ReliableChannel = 0;
     public const byte StreamChannel = 1;
-    public const byte ChannelCount = 2;
+    /// <summary>Remote calls and raised events.</summary>
+    public const byte CallsChannel = 2;
+    /// <summary>Remote calls marked as chat.</summary>
+    public const byte ChatChannel = 3;
+    public const byte ChannelCount = 4;
 
     private readonly object gate = new();
     private readonly RoomServerOptions options;
@@ -31,6 +37,8 @@ public sealed partial class RoomServer : IDisposable
     private int generatedNames;
     private long relayed;
     private bool pendingFlush;
+    /// <summary>The channel of the packet being handled; a call is relayed on the one it came on, chat or not.</summary>
+    private byte receivedOn;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null)
     {
@@ -189,7 +197,7 @@ public sealed partial class RoomServer : IDisposable
         public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request);
         public void OnPeerConnected(NetPeer peer) => server.OnPeerConnected(peer);
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber);
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
