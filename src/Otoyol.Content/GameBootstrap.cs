@@ -93,5 +93,6 @@ public static class GameBootstrap
         if (world.GetService<IAdvertPresenter>() is null) AdvertPanel.Install(world);
         if (world.GetService<IConsentFormPresenter>() is null) ConsentPanel.Install(world);
         if (world.GetService<IPurchasePresenter>() is null) PurchasePanel.Install(world);
+        SaveProblemStrip.Install(world);
     }
 }

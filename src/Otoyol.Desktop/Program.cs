@@ -7,6 +7,7 @@ using Otoyol.Content;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scripting;
+using Otoyol.Engine.Storage;
 using Otoyol.Engine.Timing;
 
 namespace Otoyol.Desktop;
@@ -40,6 +41,14 @@ public static class Program
                 return 1;
             }
             runner = new ScriptRunner(steps, quitAtEnd: options.Headless) { BaseDirectory = Directory.GetCurrentDirectory() };
+        }
+
+        // Refused before anything runs: a folder that cannot take the settings would lose every purchase.
+        string dataDir = options.DataDir ?? GameBootstrap.DefaultDataDirectory();
+        if (DataFolder.Problem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"otoyol: the data folder {dataDir} cannot be used: {problem}");
+            return 2;
         }
 
         var clock = new StopwatchClock();

@@ -62,6 +62,20 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Contains(ProgramOptions.Usage, r.Errors);
     }
 
+    [Theory]
+    [InlineData("a-file", "it is a file")]
+    [InlineData("a-file/data", "cannot be made")]
+    [InlineData("/proc/otoyol-data", "cannot be made")]
+    public void AnUnusableDataFolderIsRefusedWithOneLineAndStatusTwo(string folder, string reason)
+    {
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        var r = GameProcess.Run(dir, window: false, "--headless", "--data-dir", folder);
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("otoyol: the data folder " + folder + " cannot be used: ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -114,6 +114,14 @@ public static class GarageInterface
             var page = Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.Top, 0f, -120f - i * 69f, 293f, 56f)), pages[i]);
             page.interactable = false;
         }
+        var plate = PlatePage.Build(canvas, menu);
+        var plateButton = menu.transform.Find("Page 2")!.gameObject.GetComponent<Button>()!;
+        plateButton.interactable = true;
+        plateButton.onClick.AddListener(() =>
+        {
+            menu.SetActive(false);
+            plate.SetActive(true);
+        });
         Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 49f, 200f, 56f)), "common.back").onClick.AddListener(() =>
         {
             menu.SetActive(false);

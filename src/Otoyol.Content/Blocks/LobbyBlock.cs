@@ -30,6 +30,8 @@ public static class LobbyBlock
         UiKit.Localize(UiKit.Label(root, "Title", UiStyles.Title.Sized(29).Aligned(TextAnchor.MiddleLeft), UiPlace.At(TopLeft, 40f, -47f, 400f, 53f).By(Left)),
             "online.title");
         var close = UiKit.Button(root, "Close", UiStyles.Quiet.Sized(27), UiPlace.Centred(UiAnchor.TopRight, -47f, -47f, 56f, 56f), "✕");
+        var status = UiKit.Label(root, "Status", UiStyles.Muted.Sized(17).Aligned(TextAnchor.MiddleRight), UiPlace.At(UiAnchor.TopRight, -87f, -47f, 500f, 40f).By(UiAnchor.Right));
+        status.gameObject.AddComponent<LobbyStatusLine>().label = status;
 
         // Left column: who I am and the room I make.
         var form = UiKit.Rect(root, "Room Form", UiPlace.At(TopLeft, 40f, -100f, 413f, 467f));

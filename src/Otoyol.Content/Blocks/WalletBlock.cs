@@ -43,6 +43,19 @@ public static class WalletBlock
         return wallet;
     }
 
+    /// <summary>
+    /// The wallet of a driving scene, on a canvas of its own above the driving controls, its balance bar under the
+    /// buttons of the top right corner.
+    /// </summary>
+    public static T_Money PlaceOnRoad()
+    {
+        var canvas = UiKit.Canvas("WalletHud", 15);
+        var wallet = Place(canvas);
+        var bar = canvas.transform.Find("Wallet/Balances")!.gameObject.GetComponent<RectTransform>()!;
+        bar.anchoredPosition += new Vector2(0f, -75f);
+        return wallet;
+    }
+
     // ---- balance bar ----
 
     private static Text Chip(GameObject bar, string name, int index, Action<GameObject, Vector2, float> icon)

@@ -39,6 +39,9 @@ internal static class OnlineMapKit
         public Color Roof = new(0.55f, 0.22f, 0.16f);
         public Color Sky = new(0.53f, 0.72f, 0.92f);
         public int LampEvery = 2;
+        /// <summary>Taxi stops, from <see cref="TaxiStops"/>.</summary>
+        public TaxiStops.Stop[] Pickups = [];
+        public TaxiStops.Stop[] Drops = [];
     }
 
     public static void Build(Look look)
@@ -162,6 +165,9 @@ internal static class OnlineMapKit
         hud.BindPedals();
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
+        WalletBlock.PlaceOnRoad();
+        if (look.Pickups.Length > 0)
+            TaxiJobs.Place(TaxiStops.On(look.Pickups, "TaxiPickup", avenueX, block, road), TaxiStops.On(look.Drops, "TaxiDrop", avenueX, block, road));
     }
 
     /// <summary>

@@ -18,5 +18,7 @@ public static class OnlineSehirScene
         MaxHeight = 48f,
         HouseShare = 0.1f,
         Ground = new Color(0.34f, 0.46f, 0.27f),
+        Pickups = TaxiStops.CityPickups,
+        Drops = TaxiStops.CityDrops,
     });
 }

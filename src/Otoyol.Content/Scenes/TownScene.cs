@@ -78,6 +78,10 @@ public static class TownScene
 
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
+
+        WalletBlock.PlaceOnRoad();
+        TaxiJobs.Place(TaxiStops.On(TaxiStops.TownPickups, "TaxiPickup", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth),
+            TaxiStops.On(TaxiStops.TownDrops, "TaxiDrop", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth));
     }
 
     private static void Colliders(TownLayout town, Transform parent)

@@ -11,6 +11,7 @@ public enum ScriptCommand
     KeyUp,
     Hold,
     Drag,
+    Place,
     Screenshot,
     Dump,
     Quit,

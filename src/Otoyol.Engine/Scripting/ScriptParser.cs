@@ -17,6 +17,7 @@ namespace Otoyol.Engine.Scripting;
 /// type NAME TEXT                   set the text of an input field
 /// key down K | key up K | hold K 2s
 /// drag X1 Y1 X2 Y2 DURATION        screen pixels from the bottom-left corner
+/// place NAME TARGET                put an object (by name or path, else the one with that tag) at TARGET's position and heading
 /// screenshot FILE | dump FILE | quit
 /// </code>
 /// </summary>
@@ -89,6 +90,9 @@ public static class ScriptParser
                     To = new Vector2(Number(w[3]), Number(w[4])),
                     Duration = Duration(w[5]),
                 };
+            case "place":
+                Count(w, 3, "place NAME TARGET");
+                return new ScriptStep(line, ScriptCommand.Place) { Target = w[1], Text = w[2] };
             case "screenshot":
                 Count(w, 2, "screenshot FILE");
                 return new ScriptStep(line, ScriptCommand.Screenshot) { Target = w[1] };

@@ -5,6 +5,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Input;
 using Otoyol.Engine.Logging;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 
@@ -173,6 +174,16 @@ public sealed class ScriptRunner : IWorldSystem
                 return true;
             }
 
+            case ScriptCommand.Place:
+            {
+                var go = Find(world, step.Target) ?? FindTagged(world, step.Target);
+                if (go is null) return Fail(world, step, $"no active object '{step.Target}'");
+                var at = Find(world, step.Text);
+                if (at is null) return Fail(world, step, $"no active object '{step.Text}'");
+                using (world.Enter()) Place(go, at.transform);
+                return true;
+            }
+
             case ScriptCommand.Screenshot:
             {
                 var render = world.GetSystem<RenderSystem>();
@@ -227,6 +238,34 @@ public sealed class ScriptRunner : IWorldSystem
     private static GameObject? Find(World world, string nameOrPath)
     {
         using (world.Enter()) return world.Objects.FindByNameOrPath(nameOrPath);
+    }
+
+    private static GameObject? FindTagged(World world, string tag)
+    {
+        using (world.Enter()) return world.Objects.FindWithTag(tag);
+    }
+
+    /// <summary>
+    /// Puts the object at the place's position, turned to its heading, at rest: through the object's own teleport
+    /// where it has one (a networked vehicle), else by moving the transform and the body.
+    /// </summary>
+    private static void Place(GameObject go, Transform place)
+    {
+        var position = place.position;
+        var rotation = Quaternion.Euler(0f, place.eulerAngles.y, 0f);
+        var teleportable = go.GetComponents<ITeleportable>();
+        if (teleportable.Length > 0)
+        {
+            teleportable[0].Teleport(position, rotation);
+            return;
+        }
+        go.transform.SetPositionAndRotation(position, rotation);
+        if (go.GetComponent<Rigidbody>() is not { } body) return;
+        body.position = position;
+        body.rotation = rotation;
+        if (body.isKinematic) return;
+        body.velocity = Vector3.zero;
+        body.angularVelocity = Vector3.zero;
     }
 
     /// <summary>The middle of an interface object, or where a world object shows through the main camera.</summary>

@@ -13,7 +13,8 @@ namespace Otoyol.Engine.Storage;
 /// <summary>
 /// The game's persisted key-value settings: typed integer, float and string keys in one JSON file.
 /// Saving writes a temporary file, flushes it and renames it over the old one, so a crash never leaves half a file.
-/// A damaged file is moved aside with an error line and the store starts empty.
+/// A damaged file (or one too large to be a store) is moved aside with an error line and the store starts empty. A
+/// file that exists but cannot be read is never written over: the store runs in memory only and says so.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -32,8 +33,20 @@ public sealed class SettingsStore
         Load();
     }
 
+    /// <summary>A file larger than this is no store of ours; it is kept aside unread.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
+
+    /// <summary>The file exists but could not be read: it is kept as it is, and nothing is saved this run.</summary>
+    public bool Unreadable { get; private set; }
+
+    /// <summary>The last save did not reach the disk; the values stay in memory and the next save tries again.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>What is set now may be lost when the game ends.</summary>
+    public bool NotSaving => Unreadable || LastSaveFailed;
 
     /// <summary>How many times <see cref="Save"/> has run.</summary>
     public int SaveCount { get; private set; }
@@ -101,6 +114,11 @@ public sealed class SettingsStore
             if (FilePath is not null) json = Serialize();
         }
         if (json is null || FilePath is null) return;
+        if (Unreadable)
+        {
+            lock (gate) IsDirty = true;
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -112,10 +130,14 @@ public sealed class SettingsStore
                 stream.Flush(true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            if (LastSaveFailed) logger?.Write(LogLevel.Info, $"Settings saved to {FilePath} again");
+            LastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger?.Write(LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
+            // Once per run of failures: the wallet alone saves many times a minute.
+            if (!LastSaveFailed) logger?.Write(LogLevel.Error, $"Settings could not be saved to {FilePath}: {e.Message}");
+            LastSaveFailed = true;
             lock (gate) IsDirty = true;
         }
     }
@@ -154,11 +176,22 @@ public sealed class SettingsStore
         string text;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                KeepAside($"{length} bytes, more than a store holds");
+                return;
+            }
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger?.Write(LogLevel.Error, $"Settings file {FilePath} could not be read: {e.Message}");
+            // Read as empty, the next save would replace the player's progress with nothing.
+            Unreadable = true;
+            logger?.Write(LogLevel.Error, $"Settings file {FilePath} could not be read ({e.Message}); it is kept as it is and nothing is saved this run");
             return;
         }
         try
@@ -180,16 +213,24 @@ public sealed class SettingsStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or ArgumentException)
         {
             values.Clear();
-            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved: " + moveError.Message + ")";
-            }
-            logger?.Write(LogLevel.Error, $"Settings file {FilePath} is damaged ({e.Message}); kept aside as {aside}, starting with empty settings");
+            KeepAside(e.Message);
         }
+    }
+
+    private void KeepAside(string why)
+    {
+        if (FilePath is null) return;
+        string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Not aside, so not to be saved over either.
+            Unreadable = true;
+            aside = "(could not be moved: " + moveError.Message + "; nothing is saved this run)";
+        }
+        logger?.Write(LogLevel.Error, $"Settings file {FilePath} is damaged ({why}); kept aside as {aside}, starting with empty settings");
     }
 }

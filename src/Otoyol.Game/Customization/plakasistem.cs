@@ -45,7 +45,8 @@ public class plakasistem : GameBehaviour
             && digits.Length is >= 2 and <= 4 && AllIn(digits, '0', '9');
     }
 
-    private static string Clean(InputField? field) => field == null ? "" : field.text.Trim().ToUpperInvariant();
+    // A Turkish keyboard's dotless and dotted i are both the plate's I.
+    private static string Clean(InputField? field) => field == null ? "" : field.text.Trim().Replace('ı', 'I').Replace('i', 'I').ToUpperInvariant();
 
     private static bool AllIn(string s, char lo, char hi)
     {

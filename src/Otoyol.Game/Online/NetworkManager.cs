@@ -42,6 +42,7 @@ public class NetworkManager : NetCallbacks
     public const float MaxReconnectDelay = 10f;
 
     private bool duplicate;
+    private bool connectionLost;
     private float reconnectDelay = FirstReconnectDelay;
     private Coroutine? reconnecting;
     private AsyncOperationHandle<SceneInstance>? sceneHandle;
@@ -82,9 +83,13 @@ public class NetworkManager : NetCallbacks
 
     // ---- 1. connection, lobby and nickname ----
 
+    /// <summary>The connection was lost in online mode and is being made again.</summary>
+    public bool ConnectionLost => connectionLost;
+
     public override void OnConnectedToMaster()
     {
         reconnectDelay = FirstReconnectDelay;
+        connectionLost = false;
         Log.Info("MASTER'A BAĞLANDI → Region: " + Network.Region);
         if (string.IsNullOrEmpty(Network.NickName))
         {
@@ -299,7 +304,10 @@ public class NetworkManager : NetCallbacks
     public override void OnDisconnected(NetDisconnectCause cause)
     {
         Log.Warning("Net bağlantısı kesildi → " + cause);
+        connectionLost = false;
         if (Prefs.GetInt(GameKeys.IS_SINGLE, 0) == 1) return;
+        // The drop that follows a garage load is this client's own; any other is a lost server.
+        connectionLost = !reconnectAfterGarage;
         if (reconnectAfterGarage)
         {
             reconnectAfterGarage = false;

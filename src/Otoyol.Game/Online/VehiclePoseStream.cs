@@ -8,7 +8,7 @@ namespace Otoyol.Game.Online;
 /// local input (its <see cref="localOnly"/> behaviours are switched off) and is shown where its owner is estimated to
 /// be now (<see cref="RemoteVehicleMotion"/>), or snapped to a state that follows a teleport or a jump no speed explains.
 /// </summary>
-public class VehiclePoseStream : NetBehaviour, INetObservable
+public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
 {
     /// <summary>Behaviours that act only on the owner's copy besides the car controller, which is always switched off on remote copies.</summary>
     public List<Behaviour> localOnly = new();

@@ -117,6 +117,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             EmbeddedServer.Ensure(port, world.Logger);
             host = "127.0.0.1";
         }
+        LibraryLog.Install();
         var m = new NetManager(this)
         {
             ChannelsCount = RoomServer.ChannelCount,

@@ -67,6 +67,7 @@ public sealed partial class RoomServer : IDisposable
     {
         if (net != null) throw new InvalidOperationException("The room server is already running.");
         if (!IPAddress.TryParse(bindAddress, out var address)) throw new ArgumentException("Not an IP address: " + bindAddress, nameof(bindAddress));
+        LibraryLog.Install();
         var manager = new NetManager(new Listener(this))
         {
             ChannelsCount = ChannelCount,

@@ -14,6 +14,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose()
     {
+        if (File.Exists(dir)) File.Delete(dir);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
@@ -111,5 +112,70 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("Truck0", 3);
         world.Shutdown();
         Assert.Equal(3, new SettingsStore(FilePath).GetInt("Truck0"));
+    }
+
+    private (Logger Logger, CaptureLogSink Capture) Log()
+    {
+        var logger = new Logger();
+        var capture = new CaptureLogSink();
+        logger.AddSink(capture);
+        return (logger, capture);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverSavedOver()
+    {
+        Directory.CreateDirectory(dir);
+        string progress = "{\"TOTAL_MONEY\": {\"int\": 50000}}";
+        File.WriteAllText(FilePath, progress);
+        var (logger, capture) = Log();
+        SettingsStore store;
+        // Another program holds the file: it exists but cannot be read now.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new SettingsStore(FilePath, logger);
+            Assert.True(store.Unreadable && store.NotSaving);
+            store.SetInt("TOTAL_MONEY", 20000);
+            store.Save();
+        }
+        store.Save();
+        Assert.Equal(progress, File.ReadAllText(FilePath));
+        Assert.Equal(20000, store.GetInt("TOTAL_MONEY"));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void AFileTooLargeToBeAStoreIsKeptAsideUnread()
+    {
+        Directory.CreateDirectory(dir);
+        using (var big = new FileStream(FilePath, FileMode.Create)) big.SetLength(SettingsStore.MaxFileBytes + 1);
+        var (logger, capture) = Log();
+        var store = new SettingsStore(FilePath, logger);
+        Assert.False(store.NotSaving);
+        Assert.Equal(SettingsStore.MaxFileBytes + 1, new FileInfo(Directory.GetFiles(dir, "settings.json.damaged-*").Single()).Length);
+        store.SetInt("TruckID", 2);
+        store.Save();
+        Assert.Equal(2, new SettingsStore(FilePath).GetInt("TruckID"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("damaged"));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheValuesSaysSoOnceAndTheNextGoodSaveClearsIt()
+    {
+        var (logger, capture) = Log();
+        var store = new SettingsStore(FilePath, logger);
+        store.SetInt("TOTAL_GOLD", 7);
+        // The data folder is gone and a file stands in its place.
+        File.WriteAllText(dir, "");
+        store.Save();
+        store.Save();
+        Assert.True(store.LastSaveFailed && store.NotSaving && store.IsDirty);
+        Assert.Equal(7, store.GetInt("TOTAL_GOLD"));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved"));
+
+        File.Delete(dir);
+        store.Save();
+        Assert.False(store.NotSaving);
+        Assert.Equal(7, new SettingsStore(FilePath).GetInt("TOTAL_GOLD"));
     }
 }

@@ -1,4 +1,6 @@
 using System.Linq;
+using Otoyol.Engine.Services;
+using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 
@@ -308,5 +310,27 @@ public class NetworkManagerTests
         driver.Do(() => driver.Bridge!.OpenLobby());
         Assert.Equal(0, driver.Get(() => Prefs.GetInt(GameKeys.IS_SINGLE, 1)));
         rig.Until(() => driver.Get(() => driver.RoomList!.roomItems.ContainsKey("NewRoom")), "the driver lists the host's room");
+    }
+
+    [Fact]
+    public void WhenTheWindowWithTheBuiltInServerQuitsTheOtherSaysSoTakesItOverAndCreatesRooms()
+    {
+        using var rig = new OnlineRig();
+        int port = rig.Server.Port;
+        var other = rig.Add("Diğer", builtInServer: true);
+        Assert.True(other.Logged($"Net: a room server already listens on 127.0.0.1:{port}; using it."));
+        var status = other.Get(() => new GameObject("Status").AddComponent<LobbyStatusLine>());
+        other.Do(() => status.label = UIControls.CreateText(UIControls.CreateCanvas().transform, "Label", "", 20, Color.white));
+        string Shown() => other.Get(() => status.label!.text);
+        rig.Step();
+        Assert.Equal(other.Get(() => Localization.Get("online.connected")), Shown());
+
+        rig.Server.Stop();
+        rig.Until(() => Shown() == other.Get(() => Localization.Get("online.retrying")), "the lobby says the connection is being made again");
+        rig.Until(() => other.Logged($"Room server listening on 127.0.0.1:{port}") && other.InLobby, "the other window runs the server and is in its lobby");
+        rig.Step();
+        Assert.Equal(other.Get(() => Localization.Get("online.connected")), Shown());
+        other.Do(() => other.Bridge!.CreateRoom());
+        rig.Until(() => other.InRoom, "the room is made");
     }
 }

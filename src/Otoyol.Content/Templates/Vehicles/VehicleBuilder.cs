@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
+using Otoyol.Content.Templates.People;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
 using Otoyol.Game.Customization;
+using Otoyol.Game.Jobs;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
@@ -86,7 +88,17 @@ public static class VehicleBuilder
         lights.leftSignalMatAsset = palette.Left;
         lights.rightSignalMatAsset = palette.Right;
         foreach (var spot in spots) lights.extraHeadLights.Add(spot);
+        Passengers(root, spec, offset);
         return root;
+    }
+
+    /// <summary>The taxi customers' seated twins on the front passenger seat, in the jobs' customer order, all hidden.</summary>
+    private static void Passengers(GameObject root, VehicleShape s, Vector3 offset)
+    {
+        var car = root.AddComponent<PlayerCar>();
+        float seatZ = s.CabinFront - (s.CabGlassLength > 0f ? 0.8f : 1.0f);
+        var hips = new Vector3(s.Width * 0.22f, s.BeltLine - 0.4f, seatZ) + offset;
+        foreach (var look in CustomerLook.All) car.seatedCustomers.Add(CustomerFigure.Seated(root, look, hips));
     }
 
     // ---- body ----
