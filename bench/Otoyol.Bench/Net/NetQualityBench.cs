@@ -7,6 +7,7 @@ using System.Threading;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.Services;
 using Otoyol.Engine.Timing;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
@@ -238,6 +239,8 @@ public static class NetQualityBench
             var pool = new DefaultPrefabPool();
             Network.PrefabPool = pool;
             pool.Register(CarKey, BuildCar());
+            // The rate the game's settings file gives its vehicle streams.
+            Network.SerializationRate = new RoomSettings().StreamRate;
             Network.ConnectUsingSettings();
         }
 

@@ -60,7 +60,14 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     public NetSettings Settings { get; } = new();
     public string GameVersion { get; set; } = "1";
     public int SendRate { get; set; } = 30;
-    public int SerializationRate { get; set; } = 10;
+    /// <summary>Streams per second: what the game sets, else the settings file's room stream rate, else 10.</summary>
+    public int SerializationRate
+    {
+        get => serializationRate ?? world.GetService<GameSettings>()?.Room?.StreamRate ?? 10;
+        set => serializationRate = value;
+    }
+
+    private int? serializationRate;
     public float KeepAliveInBackground { get; set; } = 60f;
     public INetPrefabPool PrefabPool { get; set; } = new DefaultPrefabPool();
     public bool IsMessageQueueRunning { get; set; } = true;
@@ -147,6 +154,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             m.Stop();
             return false;
         }
+        ResendTiming.Apply(server);
         manager = m;
         Region = host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         state = ClientState.Connecting;

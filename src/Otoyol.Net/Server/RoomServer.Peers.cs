@@ -24,6 +24,7 @@ public sealed partial class RoomServer
             }
             var peer = request.Accept();
             if (peer == null) return;
+            ResendTiming.Apply(peer);
             var sp = new ServerPeer(peer, version, Now, options);
             peers[peer.Id] = sp;
             // The connected event may already have fired inside Accept, before the peer was known.
