@@ -1,6 +1,9 @@
 using System;
+using System.Linq;
 using System.Text;
 using System.Threading;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Diagnostics;
 using Otoyol.Net.Tests.Support;
 using Xunit;
@@ -36,5 +39,25 @@ public sealed class NetChannelTests : IDisposable
         Volatile.Write(ref holding, 0);
         rig.Until(() => b.Chat.Lines.Count == 1, "the chat line arrived once resent");
         Assert.Equal(["1:kayıp satır"], b.Chat.Lines);
+    }
+
+    [Fact]
+    public void AReceiverGetsTheRoomsStreamsMergedIntoFewerDatagrams()
+    {
+        using var impairer = new LoopbackImpairer(rig.Server.Port, 2);
+        var senders = new[] { rig.Add("A"), rig.Add("B"), rig.Add("C") };
+        var receiver = rig.Add("R", port: impairer.Port);
+        rig.Room("Akış", [.. senders, receiver]);
+        foreach (var s in senders) s.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity));
+        rig.Until(() => receiver.Get(() => EngineObject.FindObjectsOfType<TestCar>().Length) == 3, "R sees every car");
+
+        var cars = receiver.Get(() => EngineObject.FindObjectsOfType<TestCar>());
+        int reads = cars.Sum(c => c.StreamReads);
+        long datagrams = impairer.PassedDown;
+        rig.Until(() => cars.Sum(c => c.StreamReads) - reads >= 300, "R has read 300 streams");
+
+        // Three senders' messages, besides pings and acknowledgements, in clearly fewer datagrams than messages.
+        long used = impairer.PassedDown - datagrams;
+        Assert.True(used < (cars.Sum(c => c.StreamReads) - reads) * 2 / 3, $"{used} datagrams for {cars.Sum(c => c.StreamReads) - reads} streams");
     }
 }
