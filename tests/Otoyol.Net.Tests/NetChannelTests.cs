@@ -29,12 +29,12 @@ public sealed class NetChannelTests : IDisposable
         int holding = 1;
         impairer.DropUp = d => Volatile.Read(ref holding) == 1 && d.Span.IndexOf(marker) >= 0;
         a.Do(() => a.Chat.netView!.RPC("Say", RpcTarget.Others, "kayıp satır"));
-        rig.Steps(3);
+        // Right after a resend of the chat line is lost, so that the switch does not leave merged into one datagram with it.
+        rig.Until(() => impairer.Dropped >= 2, "the chat line was sent again and lost again");
         a.Do(() => a.Chat.netView!.RPC("Switch", RpcTarget.Others, true));
 
         rig.Until(() => b.Switch.Switched.Count == 1, "the switch arrived");
         Assert.Empty(b.Chat.Lines);
-        Assert.True(impairer.Dropped > 0);
 
         Volatile.Write(ref holding, 0);
         rig.Until(() => b.Chat.Lines.Count == 1, "the chat line arrived once resent");
