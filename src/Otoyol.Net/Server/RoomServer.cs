@@ -75,6 +75,9 @@ public sealed partial class RoomServer : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 5,
+            // Each link's datagram size is found out rather than kept at the library's 1024 bytes, so that a
+            // receiver's relayed streams merge into fewer, fuller datagrams.
+            MtuDiscovery = true,
         };
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         manager.IPv6Enabled = v6;
