@@ -52,6 +52,9 @@ internal sealed class BodyHost
     /// <summary>The body has been built at least once and its pose belongs to the simulation.</summary>
     public bool Built;
 
+    /// <summary>Its transform holds a non-finite pose or scale: the body is held still and out of the sync.</summary>
+    public bool Unsound;
+
     public Transform Transform => Rigidbody is { } rb ? rb.transform : Solo!.transform;
 
     /// <summary>Centre of mass in the transform's rotated (unscaled) frame.</summary>

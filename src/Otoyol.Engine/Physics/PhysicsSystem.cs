@@ -619,6 +619,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         for (int i = 0; i < rigidHosts.Count; i++)
         {
             var host = rigidHosts[i];
+            if (!IsSoundPose(host)) continue;
             if (host.Colliders.Count > 0 && PlacementSignature(host) != host.Signature) Rebuild(host);
             var rb = host.Rigidbody!;
             var body = host.Body;
@@ -663,6 +664,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         for (int i = 0; i < staticHosts.Count; i++)
         {
             var host = staticHosts[i];
+            if (!IsSoundPose(host)) continue;
             var t = host.Transform;
             Vector3 pos = t.position;
             Quaternion rot = t.rotation;
@@ -678,12 +680,40 @@ public sealed partial class PhysicsSystem : IWorldSystem
         for (int i = 0; i < characterHosts.Count; i++)
         {
             var host = characterHosts[i];
+            if (!IsSoundPose(host)) continue;
             Vector3 pos = host.Transform.position;
             if (pos.Equals(host.WrittenPos)) continue;
             host.WrittenPos = pos;
             host.Body.Position = pos.J();
         }
     }
+
+    /// <summary>
+    /// One body placed at a non-finite pose or scale would spoil the step for every other: it is held still and left out
+    /// (logged once) until code places it soundly again.
+    /// </summary>
+    private static bool IsSoundPose(BodyHost host)
+    {
+        var t = host.Transform;
+        bool sound = IsFinite(t.position) && IsFinite(t.rotation) && IsFinite(t.lossyScale);
+        if (sound == !host.Unsound) return sound;
+        host.Unsound = !sound;
+        var body = host.Body;
+        if (sound)
+        {
+            body.AffectedByGravity = host.Rigidbody?.useGravity ?? false;
+            return true;
+        }
+        Log.Error($"Physics: {t.gameObject.name} has a non-finite position, rotation or scale; it is held still until placed again.");
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
+        return false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w);
 
     private static void PlaceBody(BodyHost host, Vector3 pos, Quaternion rot)
     {
@@ -711,7 +741,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         for (int i = 0; i < rigidHosts.Count; i++)
         {
             var host = rigidHosts[i];
-            if (!host.Built) continue;
+            if (!host.Built || host.Unsound) continue;
             var body = host.Body;
             if (host.Rigidbody!.isKinematic)
             {

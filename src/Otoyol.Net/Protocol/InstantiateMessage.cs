@@ -31,9 +31,10 @@ public readonly record struct InstantiateMessage(
     {
         m = default;
         if (!r.TryReadName(out string prefab, WireLimits.MaxPrefabIdChars) || prefab.Length == 0
-            || !r.TryReadVector3(out var position) || !r.TryReadQuaternion(out var rotation)
+            || !r.TryReadVector3(out var position) || !SoundValues.IsSound(position)
+            || !r.TryReadQuaternion(out var rotation) || !SoundValues.IsSound(rotation)
             || !r.TryReadByte(out byte group) || !r.TryReadBool(out bool roomObject)
-            || !r.TryReadArgs(out var data, WireLimits.MaxInstantiationDataBytes)
+            || !r.TryReadArgs(out var data, WireLimits.MaxInstantiationDataBytes) || !SoundValues.IsSound(data)
             || !r.TryReadByte(out byte count) || count == 0 || count > WireLimits.MaxViewsPerObject)
             return false;
         var views = new ViewSlot[count];

@@ -26,7 +26,9 @@ public ref struct StreamEntries(ReadOnlySpan<byte> entries)
         entries = default;
         int start = r.Position;
         for (int i = 0; i < count; i++)
-            if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadBlock(out _, WireLimits.MaxStreamPartBytes)) return false;
+            if (!r.TryReadInt(out int viewId) || viewId <= 0 || !r.TryReadBlock(out var part, WireLimits.MaxStreamPartBytes)
+                || !SoundValues.IsSoundStream(part))
+                return false;
         entries = r.Slice(start, r.Position);
         return true;
     }

@@ -31,6 +31,8 @@ public static class WireLimits
     public const int MaxEventBytes = 16 * 1024;
     public const int MaxInstantiationDataBytes = 8 * 1024;
     public const int MaxViewsPerObject = 64;
+    /// <summary>Largest vector component (metres, metres a second, scale) a pose, a velocity or a stream may carry.</summary>
+    public const float MaxCoordinate = 1_000_000f;
 
     /// <summary>View ids are actor * ViewRange + n with n in 1..ViewRange-1.</summary>
     public const int ViewRange = 1000;

@@ -26,6 +26,27 @@ public class RigidbodyTests
         Assert.True(flat > 0.999f, "came to rest on a face");
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(0f, float.NaN)]
+    public void OneBodyPlacedAtANonFinitePoseStopsNoOther(float x, float scale)
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        Ground();
+        var good = Box("good", new Vector3(0f, 3f, 0f));
+        var bad = Box("bad", new Vector3(5f, 3f, 0f));
+        world.Step(2, Step);
+        bad.transform.position = new Vector3(x, 3f, 0f);
+        bad.transform.localScale = new Vector3(scale, scale, scale);
+
+        world.Step(100, Step);
+
+        Assert.InRange(good.transform.position.y, 0.47f, 0.52f);
+        Assert.Single(world.Capture.Entries, e => e.Message.Contains("bad", System.StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AStackOfBoxesStands()
     {

@@ -34,7 +34,7 @@ public sealed class WireMessagesTests
         [new("map", WireValues.Encode("sehir")!), new("laps", WireValues.Encode(3)!)];
 
     private static readonly byte[] Args = WireValues.Encode(new object?[] { "merhaba", 7, new Vector3(1f, 2f, 3f) })!;
-    private static readonly byte[] Part = [1, 3, 0, (byte)ValueTag.Int, 5, 0];
+    private static readonly byte[] Part = [1, 5, 0, (byte)ValueTag.Int, 5, 0, 0, 0];
 
     private static byte[] Entries(params int[] viewIds)
     {
@@ -191,8 +191,39 @@ public sealed class WireMessagesTests
             StreamEntries.Write(w, 1001, new byte[WireLimits.MaxStreamPartBytes + 1]);
             w.Buffer[at] = 1;
         })),
+        ["an instantiation at a NaN position"] = (MsgKind.Instantiate, () => Packet(w => new InstantiateMessage("Car", new Vector3(float.NaN, 0f, 0f),
+            Quaternion.identity, 0, false, [(byte)ValueTag.Null], [new ViewSlot(1001, OwnershipOption.Fixed)]).Write(w))),
+        ["an instantiation far beyond any map"] = (MsgKind.Instantiate, () => Packet(w => new InstantiateMessage("Car", new Vector3(0f, 1e30f, 0f),
+            Quaternion.identity, 0, false, [(byte)ValueTag.Null], [new ViewSlot(1001, OwnershipOption.Fixed)]).Write(w))),
+        ["an instantiation turned by a zero rotation"] = (MsgKind.Instantiated, () => Packet(w => new InstantiatedMessage(1, 0, "Car", Vector3.zero,
+            new Quaternion(0f, 0f, 0f, 0f), 0, false, [(byte)ValueTag.Null], [new OwnedView(1001, 1, OwnershipOption.Fixed)]).Write(w))),
+        ["instantiation data holding infinity"] = (MsgKind.Instantiate, () => Packet(w => new InstantiateMessage("Car", Vector3.zero, Quaternion.identity, 0, false,
+            WireValues.Encode(new object?[] { float.PositiveInfinity })!, [new ViewSlot(1001, OwnershipOption.Fixed)]).Write(w))),
+        ["a stream with a NaN velocity"] = (MsgKind.StreamUnreliable, () => Packet(w =>
+        {
+            int at = StreamMessage.Begin(w, false);
+            StreamEntries.Write(w, 1001, StreamPart(new Vector3(0f, float.NaN, 0f)));
+            w.Buffer[at] = 1;
+        })),
+        ["a relayed stream with an infinite scale"] = (MsgKind.StreamRelay, () => Packet(w =>
+        {
+            int at = StreamRelayMessage.Begin(w, 1, 0);
+            StreamEntries.Write(w, 1001, StreamPart(new Vector3(float.PositiveInfinity, 1f, 1f)));
+            w.Buffer[at] = 1;
+        })),
         ["an unknown ownership option"] = (MsgKind.TransferOwnership, () => Packet(w => new TransferOwnershipMessage(7, 1, (OwnershipOption)9).Write(w))),
     };
+
+    /// <summary>A view's stream payload of one part holding <paramref name="v"/>.</summary>
+    internal static byte[] StreamPart(Vector3 v)
+    {
+        var values = new WireWriter();
+        WireValues.TryWrite(values, v);
+        var payload = new WireWriter();
+        payload.WriteByte(1);
+        payload.WriteBlock(values.Span);
+        return payload.ToArray();
+    }
 
     public static TheoryData<string> OverLimitCases() => new(OverLimits.Keys);
 

@@ -5,6 +5,7 @@ using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Client;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
+using Otoyol.Net.Tests.Protocol;
 using Otoyol.Net.Tests.Support;
 using Xunit;
 
@@ -26,6 +27,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
         ["a null string in room properties"] = () => [PropertyWithNullString(MsgKind.SetRoomProps)],
         ["a long nickname"] = () => [RawMsg.Nick(new string('x', WireLimits.MaxNickNameChars + 1)).ToArray()],
         ["view ids of another player"] = () => [RawMsg.Instantiate("Car", [1005]).ToArray()],
+        ["an instantiation at a NaN position"] = () => [InstantiateAt(new Vector3(float.NaN, 0f, 0f))],
+        ["an instantiation far beyond any map"] = () => [InstantiateAt(new Vector3(0f, 0f, 3e38f))],
+        ["a stream with a NaN position"] = () => [RawMsg.Stream(3001, WireMessagesTests.StreamPart(new Vector3(float.NaN, 0f, 0f))).ToArray()],
         ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
     };
 
@@ -240,6 +244,13 @@ public sealed class RoomServerHostileClientTests : IDisposable
         new System.Random(seed).NextBytes(bytes);
         bytes[0] = bytes[0] is >= 1 and <= 18 ? (byte)200 : bytes[0];
         return bytes;
+    }
+
+    private static byte[] InstantiateAt(Vector3 position)
+    {
+        var w = new WireWriter();
+        new InstantiateMessage("Car", position, Quaternion.identity, 0, false, [(byte)ValueTag.Null], [new ViewSlot(3001, OwnershipOption.Fixed)]).Write(w);
+        return w.ToArray();
     }
 
     private static byte[] CallWithArgumentTag(byte tag)
