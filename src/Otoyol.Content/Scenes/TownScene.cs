@@ -66,6 +66,7 @@ public static class TownScene
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
+        hud.BindCharacter(camera);
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
         loader.Spawnyerler = places;
@@ -79,7 +80,7 @@ public static class TownScene
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
 
-        WalletBlock.PlaceOnRoad();
+        WalletBlock.PlaceOnRoad(Name);
         TaxiJobs.Place(TaxiStops.On(TaxiStops.TownPickups, "TaxiPickup", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth),
             TaxiStops.On(TaxiStops.TownDrops, "TaxiDrop", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth));
     }
