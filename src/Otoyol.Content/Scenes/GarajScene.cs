@@ -6,6 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Game.Common;
 using Otoyol.Game.Startup;
+using Otoyol.Game.Wallet;
 
 namespace Otoyol.Content.Scenes;
 
@@ -40,8 +41,11 @@ public static class GarajScene
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        GarageInterface.Build(carousel, out var drive);
+        var wallet = GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
+        GiftBlock.Build(carousel.mainMenu!, wallet);
+        // A drive costs a ticket; with none left the wallet's no-ticket panel opens instead.
+        drive.gameObject.AddComponent<StartButtonTicketGate>().noTicketPanel = wallet.noTicketPanel;
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;
