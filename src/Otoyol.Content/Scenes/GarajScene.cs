@@ -43,6 +43,7 @@ public static class GarajScene
 
         var wallet = GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
+        LevelMenu.Build(carousel.mainMenu!);
         GiftBlock.Build(carousel.mainMenu!, wallet);
         GatePanels.PlaceConnectivityGate();
         // A drive costs a ticket; with none left the wallet's no-ticket panel opens instead.

@@ -1,12 +1,15 @@
 using System;
 using System.Collections.Generic;
+using Otoyol.Content.Templates.Character;
 using Otoyol.Content.Templates.People;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
 using Otoyol.Game.Customization;
 using Otoyol.Game.Jobs;
+using Otoyol.Game.Levels;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
@@ -79,9 +82,19 @@ public static class VehicleBuilder
         foreach (var v in visuals) v.transform.localPosition += offset;
         foreach (var spot in spots) spot.transform.localPosition += offset;
 
+        var paint = root.AddComponent<VehicleMaterialHolder>();
+        paint.bodyMaterialAsset = palette.Paint;
+        paint.rimMaterialAsset = palette.Rim;
+        paint.carID = spec.CarId;
+        root.AddComponent<OnlineVehicleCustomization>();
+
         var view = root.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
+        // The driver sits on the left, a little behind the windscreen; the hips rest half a metre above the seat point.
+        float seatZ = SeatZ(spec) - axleMiddle;
+        PlayerCharacter.Build(root, new Vector3(-spec.Width * 0.22f, spec.BeltLine - 0.95f, seatZ),
+            new Vector3(-spec.Width * 0.5f - 0.9f, 0.05f, seatZ));
         var lights = root.AddComponent<CarLightsController>();
         lights.brakeMatAsset = palette.Brake;
         lights.headlightMatAsset = palette.Head;
@@ -89,7 +102,28 @@ public static class VehicleBuilder
         lights.rightSignalMatAsset = palette.Right;
         foreach (var spot in spots) lights.extraHeadLights.Add(spot);
         Passengers(root, spec, offset);
+        LevelParts(root, spec);
         return root;
+    }
+
+    /// <summary>
+    /// What the level mode reads on a vehicle: the body tagged "Player", small "Front" and "Back" triggers at the
+    /// bumpers for the parking spots, the wall check of the drift scoring, and the point its road ray starts from.
+    /// </summary>
+    private static void LevelParts(GameObject root, VehicleShape s)
+    {
+        root.transform.Find("Body")!.gameObject.tag = PlayerTag;
+        foreach (var (name, end) in new[] { ("Front", 1f), ("Back", -1f) })
+        {
+            var go = root.CreateChild(name + "Sensor");
+            go.tag = name;
+            go.transform.localPosition = new Vector3(0f, s.Clearance + 0.3f, end * (s.Length * 0.5f - 0.2f));
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.4f, 0.3f, 0.3f);
+        }
+        root.CreateChild(DriftManager.RoadProbeName).transform.localPosition = new Vector3(0f, s.Clearance * 0.5f, 0f);
+        root.AddComponent<DriftCollision>();
     }
 
     /// <summary>The taxi customers' seated twins on the front passenger seat, in the jobs' customer order, all hidden.</summary>
@@ -100,6 +134,8 @@ public static class VehicleBuilder
         var hips = new Vector3(s.Width * 0.22f, s.BeltLine - 0.4f, seatZ) + offset;
         foreach (var look in CustomerLook.All) car.seatedCustomers.Add(CustomerFigure.Seated(root, look, hips));
     }
+
+    private static float SeatZ(VehicleShape s) => s.CabinFront - (s.Commercial ? 0.75f : 1.0f);
 
     // ---- body ----
 
