@@ -37,6 +37,9 @@ public class OnFootOnlineTests
         var copy = CharacterOf(b, a)!;
         Assert.Same(walker, a.Get(() => CharacterToggle.Local!.GetComponent<PlayerMovement_TP>()));
         Assert.False(b.Get(() => copy.standingCharacter!.activeSelf));
+        // Each client's exit manager holds its own vehicle and refuses the other's.
+        Assert.True(b.World.Capture.ContainsPrefix("CarExit: Başkasının arabası activeCar yapılmadı: "));
+        Assert.Equal(b.Get(() => b.Vehicles[b.Actor].transform), b.Get(() => CarExit.Instance!.activeCar));
 
         a.Do(() => CarExit.Instance!.ExitCar());
         var start = a.Get(() => walker.transform.position);
