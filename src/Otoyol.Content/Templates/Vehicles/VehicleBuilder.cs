@@ -82,6 +82,12 @@ public static class VehicleBuilder
         foreach (var v in visuals) v.transform.localPosition += offset;
         foreach (var spot in spots) spot.transform.localPosition += offset;
 
+        var paint = root.AddComponent<VehicleMaterialHolder>();
+        paint.bodyMaterialAsset = palette.Paint;
+        paint.rimMaterialAsset = palette.Rim;
+        paint.carID = spec.CarId;
+        root.AddComponent<OnlineVehicleCustomization>();
+
         var view = root.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
