@@ -6,7 +6,7 @@ using Otoyol.Game.Settings;
 
 namespace Otoyol.Content.Blocks;
 
-/// <summary>The garage's profile: the first-run name screen over everything and the stored name under the top bar.</summary>
+/// <summary>The garage's profile: the first-run name screen over everything and the stored name under the balances.</summary>
 public static class ProfileBlock
 {
     public const string ScreenName = "Profile Name";
@@ -14,7 +14,7 @@ public static class ProfileBlock
 
     public static garajad Build(GameObject canvas, GameObject mainMenu)
     {
-        var label = UiKit.Label(mainMenu, "Profile", UiStyles.Heading.Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.TopLeft, 24f, -90f, 300f, 28f));
+        var label = UiKit.Label(mainMenu, "Profile", UiStyles.Heading.Aligned(TextAnchor.MiddleRight), UiPlace.At(UiAnchor.TopRight, -24f, -70f, 300f, 28f));
         var shadow = label.gameObject.AddComponent<Shadow>();
         shadow.effectColor = new Color(0f, 0f, 0f, 0.8f);
         shadow.effectDistance = new Vector2(1f, -1f);
