@@ -6,4 +6,9 @@ namespace Otoyol.Net;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NetRpcAttribute : Attribute
 {
+    /// <summary>
+    /// The call changes state the view's owner keeps (lights, horn, light bar...): it runs only when sent by the player
+    /// who controls the view, as the server names the sender; a call from anyone else is refused.
+    /// </summary>
+    public bool OwnerOnly { get; set; }
 }

@@ -29,6 +29,7 @@ internal static class RpcInvoker
                 named = true;
                 if (!TryBind(m, args, info, out var callArgs)) continue;
                 ran = true;
+                if (!MaySend(m, view, info)) continue;
                 try
                 {
                     m.Invoke(component, callArgs);
@@ -41,6 +42,20 @@ internal static class RpcInvoker
         }
         if (!named) Log.Error($"Net: RPC '{method}' has no [NetRpc] method on {view.name} (view {view.ViewID}).");
         else if (!ran) Log.Error($"Net: RPC '{method}' on {view.name}: no method takes ({Describe(args)}).");
+    }
+
+    /// <summary>An owner-only call runs only when its sender controls the view.</summary>
+    private static bool MaySend(MethodInfo m, NetView view, NetMessageInfo info)
+    {
+        if (m.GetCustomAttribute<NetRpcAttribute>(true) is not { OwnerOnly: true }) return true;
+        var controller = NetClient.For(view).ControllerOf(view);
+        if (info.Sender != null && controller != null && info.Sender.ActorNumber == controller.ActorNumber) return true;
+        if (!view.refusedCallLogged)
+        {
+            view.refusedCallLogged = true;
+            Log.Warning($"Net: RPC '{m.Name}' on {view.name} refused: only its owner may call it, not {info.Sender?.ToString() ?? "a player who left"}.");
+        }
+        return false;
     }
 
     private static MethodInfo[] Methods(Type type, string name)

@@ -156,12 +156,15 @@ public sealed partial class RoomServer
 
     private string? HandleNick(ServerPeer sp, NickNameMessage m)
     {
-        sp.NickName = m.NickName;
-        if (sp.Room != null)
+        if (sp.Room == null)
         {
-            Compose(new NickChangedMessage(sp.Actor, m.NickName));
-            SendToRoom(sp.Room, sp.Actor);
+            sp.NickName = m.NickName;
+            return null;
         }
+        sp.NickName = UniqueNick(sp.Room, m.NickName, sp.Actor);
+        // The sender hears of its own name only when the room made it unique.
+        Compose(new NickChangedMessage(sp.Actor, sp.NickName));
+        SendToRoom(sp.Room, sp.NickName == m.NickName ? sp.Actor : 0);
         return null;
     }
 }

@@ -72,7 +72,7 @@ public sealed partial class RoomServer
     private void AddActor(ServerPeer sp, ServerRoom room, string nick, IReadOnlyList<KeyValuePair<string, byte[]>> props, bool created)
     {
         LeaveLobby(sp);
-        sp.NickName = nick;
+        sp.NickName = UniqueNick(room, nick, 0);
         sp.Props = new PropertyTable();
         sp.Props.Merge(props);
         sp.Room = room;
@@ -81,7 +81,7 @@ public sealed partial class RoomServer
         sp.CachedBytes = 0;
         room.Actors[sp.Actor] = sp;
         if (room.Master == 0) room.Master = sp.Actor;
-        Log($"Room '{room.Name}': actor {sp.Actor} '{nick}' joined ({room.Actors.Count}/{room.MaxPlayers})");
+        Log($"Room '{room.Name}': actor {sp.Actor} '{sp.NickName}' joined ({room.Actors.Count}/{room.MaxPlayers})");
 
         var members = new List<RoomMember>(room.Actors.Count);
         foreach (var a in room.Actors.Values) members.Add(Member(a));
@@ -114,6 +114,30 @@ public sealed partial class RoomServer
             SendToRoom(room, sp.Actor);
         }
         AnnounceToLobby(room);
+    }
+
+    /// <summary>
+    /// The nickname, or with a number after it when another player of the room already goes by it (letter case aside):
+    /// names are what players tell each other apart by.
+    /// </summary>
+    private static string UniqueNick(ServerRoom room, string nick, int actor)
+    {
+        if (!NickTaken(room, nick, actor)) return nick;
+        for (int n = 2; ; n++)
+        {
+            string suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            int keep = System.Math.Min(nick.Length, WireLimits.MaxNickNameChars - suffix.Length);
+            if (keep < nick.Length && keep > 0 && char.IsHighSurrogate(nick[keep - 1])) keep--;
+            string candidate = nick[..keep] + suffix;
+            if (!NickTaken(room, candidate, actor)) return candidate;
+        }
+    }
+
+    private static bool NickTaken(ServerRoom room, string nick, int actor)
+    {
+        foreach (var a in room.Actors.Values)
+            if (a.Actor != actor && string.Equals(a.NickName, nick, System.StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static RoomMember Member(ServerPeer sp) => new(sp.Actor, sp.NickName, sp.Props.Snapshot());

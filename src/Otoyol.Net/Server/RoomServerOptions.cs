@@ -17,6 +17,8 @@ public sealed class RoomServerOptions
     public int MaxCacheBytesPerPlayer { get; set; } = 512 * 1024;
     /// <summary>Refused messages (streams for a view not owned, destroys of others' objects...) before a peer is dropped.</summary>
     public int MaxRefusals { get; set; } = 200;
+    /// <summary>Room properties only the master client may change (the map the room plays on).</summary>
+    public string[] MasterRoomKeys { get; set; } = ["map"];
     /// <summary>Milliseconds without a packet before a peer counts as lost.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 }

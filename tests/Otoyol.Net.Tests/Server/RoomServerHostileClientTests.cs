@@ -65,6 +65,45 @@ public sealed class RoomServerHostileClientTests : IDisposable
         RoomStillWorks(2);
     }
 
+    /// <summary>What an impostor tries, and what must still hold for the others once it has been answered.</summary>
+    private static readonly Dictionary<string, (Func<WireWriter> Attempt, Func<RoomServerHostileClientTests, bool> Unharmed)> Impostures = new()
+    {
+        ["changing the room's map as a guest"] = (() => RawMsg.RoomProps(new NetProperties { ["map"] = "koy" }),
+            t => t.a.Get(() => !Net.CurrentRoom!.CustomProperties.ContainsKey("map")) && t.rig.ServerLog.Any(l => l.Contains("'map'", StringComparison.Ordinal))),
+        ["sounding the owner's horn"] = (() => RawMsg.Rpc(1001, RpcTarget.Others, "Honk"),
+            t => t.a.Car(1001)!.Honks == 0 && t.b.Car(1001)!.Honks == 0),
+        ["taking another player's nickname"] = (() => RawMsg.Nick("a"),
+            t => t.b.Get(() => Net.CurrentRoom!.GetPlayer(3)!.NickName) == "a (2)" && t.hostile.Count(MsgKind.NickChanged) == 1),
+    };
+
+    public static TheoryData<string> ImpostureCases() => new(Impostures.Keys);
+
+    [Theory]
+    [MemberData(nameof(ImpostureCases))]
+    public void AnImpostorChangesNothingOfTheOthers(string imposture)
+    {
+        var (attempt, unharmed) = Impostures[imposture];
+        hostile.Send(attempt());
+        hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
+        rig.Until(() => a.Chat.Lines.Contains("3:after") && b.Chat.Lines.Contains("3:after"), "the impostor's next call arrived");
+
+        Assert.True(unharmed(this), imposture);
+        Assert.False(hostile.Closed);
+        RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void OnlyTheOwnerSoundsItsHornAndAJoinerWithATakenNameGetsANumber()
+    {
+        a.Do(() => Net.GetView(1001)!.RPC("Honk", RpcTarget.All));
+        var twin = rig.AddRaw();
+        twin.Send(RawMsg.JoinRoom("R", "B"));
+        rig.Until(() => b.Car(1001)!.Honks == 1 && twin.Count(MsgKind.JoinedRoom) == 1, "A honked and the twin joined");
+
+        Assert.Equal(1, a.Car(1001)!.Honks);
+        rig.Until(() => a.Get(() => Net.CurrentRoom!.GetPlayer(4)?.NickName) == "B (2)", "A knows the twin by a name of its own");
+    }
+
     [Fact]
     public void WhatAClientMayNotDoIsRefusedWithoutHarm()
     {
@@ -142,6 +181,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
         taker.Send(RawMsg.JoinRoom("R", "T"));
         rig.Until(() => taker.Count(MsgKind.JoinedRoom) == 1, "the taker is in the room");
         hostile.Send(RawMsg.Instantiate("Car", [3001], OwnershipOption.Takeover));
+        // Two connections: the takeover must not overtake the creation on its way to the server.
+        rig.Until(() => taker.Count(MsgKind.Instantiated) == 1, "the taker has the hostile client's car");
         taker.Send(RawMsg.Transfer(3001, 4, OwnershipOption.Takeover));
         rig.Until(() => b.Get(() => Net.GetView(3001)?.OwnerActorNr) == 4, "the taker holds the hostile client's car");
 
