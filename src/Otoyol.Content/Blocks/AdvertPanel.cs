@@ -84,6 +84,7 @@ public sealed class AdvertPanel : GameBehaviour, IAdvertPresenter
 
         var close = UiKit.Localize(UiKit.Button(overlay, "AdvertCloseButton", UiStyles.Dismiss, UiPlace.At(UiAnchor.TopRight, -27f, -24f, 127f, 43f)), "ads.close");
         close.onClick.AddListener(() => countdown?.RequestClose());
+        close.gameObject.AddComponent<BackButton>();
 
         UiKit.Box(overlay, "ProgressTrack", new Color(1f, 1f, 1f, 0.15f), UiPlace.At(UiAnchor.Bottom, 0f, 60f, 880f, 9f), 5f);
         progress = UiKit.Box(overlay, "Progress", GamePalette.Gold, UiPlace.At(UiAnchor.Bottom, 0f, 60f, 880f, 9f), 5f);

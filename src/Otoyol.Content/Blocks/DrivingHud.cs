@@ -37,6 +37,7 @@ public sealed class DrivingHud
         var root = hud.Canvas;
 
         hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", UiStyles.Action, UiPlace.At(UiAnchor.TopLeft, 24f, -24f, 173f, 56f), "Garaja Dön"), "levels.garage");
+        hud.Garage.gameObject.AddComponent<BackButton>();
         hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -24f, 200f, 56f), "Aracı Kurtar"), "vehicle.rescue");
 
         var row = new (string Name, string Text, string Key)[]
@@ -65,8 +66,8 @@ public sealed class DrivingHud
     }
 
     /// <summary>
-    /// The scene's light manager on the four light buttons and the brake pedal, with the keyboard's light keys and the
-    /// brake-lamp hook beside them.
+    /// The scene's light manager on the four light buttons, with the keyboard's light keys and the brake-lamp hook
+    /// beside them; the hook follows every brake device, the pedal included, so a press calls the lamps once.
     /// </summary>
     public LightManager BindLights()
     {
@@ -80,8 +81,6 @@ public sealed class DrivingHud
         LeftSignal.onClick.AddListener(lights.ToggleLeftSignal);
         RightSignal.onClick.AddListener(lights.ToggleRightSignal);
         Hazard.onClick.AddListener(lights.ToggleHazard);
-        Brake.onPress.AddListener(() => lights.Brake(true));
-        Brake.onRelease.AddListener(() => lights.Brake(false));
         return lights;
     }
 

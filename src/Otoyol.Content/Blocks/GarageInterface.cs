@@ -37,6 +37,7 @@ public static class GarageInterface
         var shopButton = Caption(UiKit.Button(top, "Shop", UiStyles.Info, UiPlace.At(Left, 333f, 0f, 133f, 48f)), "common.shop");
         var goldButton = Caption(UiKit.Button(top, GoldOfferButtonName, UiStyles.Gold, UiPlace.At(Left, 480f, 0f, 133f, 48f)), "common.gold", "+ ");
         back.onClick.AddListener(carousel.hoems);
+        back.gameObject.AddComponent<BackButton>();
         shopButton.onClick.AddListener(carousel.buyFromShop);
         // Leaving for a shop scene that this build does not have would strand the player behind the loading overlay.
         shopButton.interactable = World.Current.Scenes.IsRegistered(ShopSceneName);
@@ -122,7 +123,9 @@ public static class GarageInterface
             menu.SetActive(false);
             plate.SetActive(true);
         });
-        Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 49f, 200f, 56f)), "common.back").onClick.AddListener(() =>
+        var close = Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 49f, 200f, 56f)), "common.back");
+        close.gameObject.AddComponent<BackButton>();
+        close.onClick.AddListener(() =>
         {
             menu.SetActive(false);
             main.SetActive(true);
@@ -140,8 +143,9 @@ public static class GarageInterface
         UiKit.Localize(UiKit.Label(panel, "Title", UiStyles.Title.Sized(32), UiPlace.At(UiAnchor.Top, 0f, -40f, 400f, 47f)), "common.gold");
         Caption(UiKit.Button(panel, "Watch Advert", UiStyles.Info, UiPlace.At(UiAnchor.Top, 0f, -107f, 413f, 53f)), "wallet.watchAdGold");
         Caption(UiKit.Button(panel, "Convert", UiStyles.Gold, UiPlace.At(UiAnchor.Top, 0f, -171f, 413f, 53f)), "wallet.convertToGold");
-        Caption(UiKit.Button(panel, "Close", UiStyles.Quiet, UiPlace.At(UiAnchor.Bottom, 0f, 24f, 187f, 53f)), "common.close")
-            .onClick.AddListener(() => offer.SetActive(false));
+        var close = Caption(UiKit.Button(panel, "Close", UiStyles.Quiet, UiPlace.At(UiAnchor.Bottom, 0f, 24f, 187f, 53f)), "common.close");
+        close.onClick.AddListener(() => offer.SetActive(false));
+        close.gameObject.AddComponent<BackButton>();
         return offer;
     }
 

@@ -32,6 +32,7 @@ public static class LobbyBlock
         var close = UiKit.Button(root, "Close", UiStyles.Quiet.Sized(27), UiPlace.Centred(UiAnchor.TopRight, -47f, -47f, 56f, 56f), "✕");
         var status = UiKit.Label(root, "Status", UiStyles.Muted.Sized(17).Aligned(TextAnchor.MiddleRight), UiPlace.At(UiAnchor.TopRight, -87f, -47f, 500f, 40f).By(UiAnchor.Right));
         status.gameObject.AddComponent<LobbyStatusLine>().label = status;
+        close.gameObject.AddComponent<BackButton>();
 
         // Left column: who I am and the room I make.
         var form = UiKit.Rect(root, "Room Form", UiPlace.At(TopLeft, 40f, -100f, 413f, 467f));
@@ -127,6 +128,7 @@ public static class LobbyBlock
         message = UiKit.Label(card, "Message", UiStyles.Heading.Sized(24), UiPlace.At(UiAnchor.Centre, 0f, 33f, 453f, 107f), T("online.roomFull"));
         var ok = UiKit.Button(card, "Room Full OK", UiStyles.Action.Sized(21), UiPlace.Centred(UiAnchor.Bottom, 0f, 53f, 187f, 56f), T("common.ok"));
         ok.onClick.AddListener(() => NetworkManager.Instance?.CloseRoomFullWarning());
+        ok.gameObject.AddComponent<BackButton>();
         shade.SetActive(false);
         return shade;
     }

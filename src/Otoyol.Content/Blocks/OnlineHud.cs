@@ -19,6 +19,7 @@ public static class OnlineHud
 
         var back = UiKit.Button(canvas, "Back", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 87f, -47f, 147f, 53f), T("common.garage"));
         back.onClick.AddListener(canvas.AddComponent<BackToGarageButton>().Back);
+        back.gameObject.AddComponent<BackButton>();
         var restart = UiKit.Button(canvas, "Restart", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 247f, -47f, 153f, 53f), T("common.retry"));
         restart.onClick.AddListener(canvas.AddComponent<RestartButton>().Restart);
 

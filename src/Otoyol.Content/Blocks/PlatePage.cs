@@ -23,12 +23,13 @@ public static class PlatePage
         system.message = UiKit.Label(page, "Message", UiStyles.Muted.Sized(17), UiPlace.At(UiAnchor.Top, 0f, -292f, 333f, 40f));
         UiKit.Localize(UiKit.Button(page, "Save", UiStyles.Go.Sized(21), UiPlace.At(UiAnchor.Bottom, -88f, 36f, 160f, 56f)), "common.save")
             .onClick.AddListener(system.SaveUsername);
-        UiKit.Localize(UiKit.Button(page, "Back", UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.Bottom, 88f, 36f, 160f, 56f)), "common.back")
-            .onClick.AddListener(() =>
-            {
-                page.SetActive(false);
-                menu.SetActive(true);
-            });
+        var back = UiKit.Localize(UiKit.Button(page, "Back", UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.Bottom, 88f, 36f, 160f, 56f)), "common.back");
+        back.gameObject.AddComponent<BackButton>();
+        back.onClick.AddListener(() =>
+        {
+            page.SetActive(false);
+            menu.SetActive(true);
+        });
         page.SetActive(false);
         return page;
     }

@@ -47,7 +47,7 @@ public sealed class PurchasePanel : ModalPanel<PurchaseConfirmation>, IPurchaseP
         messageText = Message(card, -85f, 37f, 20);
         var priceBox = UiKit.Box(card, "PriceBox", GamePalette.Chip, UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 280f, 64f), 13f);
         priceText = UiKit.FillLabel(priceBox.gameObject, "Price", UiStyles.Title.Sized(37).Coloured(GamePalette.Gold));
-        Answer(card, "CancelButton", "store.confirm.cancel", UiStyles.Dismiss, -1, () => Showing?.Cancel());
+        Answer(card, "CancelButton", "store.confirm.cancel", UiStyles.Dismiss, -1, () => Showing?.Cancel()).gameObject.AddComponent<BackButton>();
         Answer(card, "BuyButton", "store.confirm.buy", UiStyles.Go, +1, () => Showing?.Buy());
     }
 }

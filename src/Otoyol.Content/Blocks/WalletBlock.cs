@@ -109,6 +109,7 @@ public static class WalletBlock
         UiKit.Localize(message, messageKey);
         var close = UiKit.Localize(UiKit.Button(card, "CloseButton", UiStyles.Action, UiPlace.At(UiAnchor.Bottom, 0f, 27f, 200f, 53f)), "common.close");
         close.onClick.AddListener(() => panel.SetActive(false));
+        close.gameObject.AddComponent<BackButton>();
         panel.SetActive(false);
         return panel;
     }

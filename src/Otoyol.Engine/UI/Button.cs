@@ -16,7 +16,7 @@ public class Button : Selectable, IPointerClickHandler
         Press();
     }
 
-    private void Press()
+    internal void Press()
     {
         if (!IsActive() || !IsInteractable()) return;
         onClick.Invoke();

@@ -136,6 +136,41 @@ public sealed class EventSystem
                 input.TakeKeyboard();
             }
         }
+
+        if (input.down.Contains(KeyCode.Escape)) PressBack();
+    }
+
+    /// <summary>The back key: presses the back button of the top screen, if it has one.</summary>
+    private void PressBack()
+    {
+        Button? chosen = null;
+        int chosenDepth = -1;
+        foreach (var back in EngineObject.FindObjectsOfType<BackButton>())
+        {
+            if (!back.isActiveAndEnabled || back.GetComponent<Button>() is not { } button || !button.IsActive() || !button.IsInteractable()) continue;
+            if (back.GetComponent<RectTransform>() is not { } rect) continue;
+            // Reachable only where a finger could press it: nothing drawn over its centre.
+            var centre = rect.ScreenRect().center;
+            int depth = TopIndexAt(centre);
+            if (depth < 0 || !IsOrUnder(targets[depth].Graphic.gameObject, button.gameObject) || depth <= chosenDepth) continue;
+            chosen = button;
+            chosenDepth = depth;
+        }
+        chosen?.Press();
+    }
+
+    private int TopIndexAt(Vector2 p)
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (Hits(targets[i], p)) return i;
+        return -1;
+    }
+
+    private static bool IsOrUnder(GameObject hit, GameObject root)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, root)) return true;
+        return false;
     }
 
     private PointerEventData Pointer(int id)

@@ -35,6 +35,14 @@ public abstract class ListPart : NetCallbacks, IVehiclePart
 
     private int Count => Variants?.Count ?? 0;
 
+    public int CustomizationId => carID;
+    public int VariantCount => Count;
+    public void Show(int id) => Preview(id);
+    public void Equip(int id) => Select(id);
+
+    /// <summary>Shows the stored choice as the start decision does, without storing anything.</summary>
+    public void ShowStored() => Apply(SelectionToShow());
+
     protected override void Awake() => pv = GetComponent<NetView>();
 
     protected override void Start()

@@ -19,6 +19,11 @@ public abstract class RimGroups : NetCallbacks, IVehiclePart
 
     public abstract int SelectionToShow();
 
+    public int CustomizationId => carID;
+    public int VariantCount => GroupCount;
+    public abstract void Show(int id);
+    public abstract void Equip(int id);
+
     /// <summary>The view whose owner publishes and is followed.</summary>
     protected abstract NetView? View { get; }
 

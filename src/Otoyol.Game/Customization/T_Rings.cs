@@ -67,4 +67,7 @@ public class T_Rings : RimGroups
         ApplyRing(id);
         SendRingToNetwork(id);
     }
+
+    public override void Show(int id) => ApplyRing(id);
+    public override void Equip(int id) => SelectRingOnline(id);
 }

@@ -132,4 +132,7 @@ public class T_Teker : RimGroups
     }
 
     public void SelectRingOnline(int id) => SelectTekerOnline(id);
+
+    public override void Show(int id) => PreviewTeker(id);
+    public override void Equip(int id) => SelectTekerOnline(id);
 }

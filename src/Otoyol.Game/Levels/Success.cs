@@ -112,6 +112,6 @@ public class Success : GameBehaviour
 
     private void ShowLoading()
     {
-        if (LoadingTXT != null) LoadingTXT.text = "Loading...";
+        if (LoadingTXT != null) LoadingTXT.text = Localization.Get("common.loading") is var loading && loading != "common.loading" ? loading : "Loading...";
     }
 }

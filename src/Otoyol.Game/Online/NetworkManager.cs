@@ -239,7 +239,9 @@ public class NetworkManager : NetCallbacks
     {
         if (roomFullPanel == null) return;
         roomFullPanel.SetActive(true);
-        if (roomFullText != null) roomFullText.text = "Oda dolu! Başka bir oda seç.";
+        if (roomFullText == null) return;
+        string text = Localization.Get("online.roomFull");
+        roomFullText.text = text == "online.roomFull" ? "Oda dolu! Başka bir oda seç." : text;
     }
 
     public void CloseRoomFullWarning()

@@ -20,16 +20,23 @@ public class RoomItem : GameBehaviour
         if (mapNameText != null) mapNameText.text = RichText.Escape(MapLabel(info.CustomProperties));
     }
 
+    /// <summary>The map as the player chose it in the lobby ("City", "Village"), in the player's language; another value as it is.</summary>
     public static string MapLabel(NetProperties lobbyProperties)
     {
-        if (!lobbyProperties.TryGetValue(OnlineMaps.MapProp, out var value) || value == null) return "Bilinmiyor";
+        if (!lobbyProperties.TryGetValue(OnlineMaps.MapProp, out var value) || value == null) return Text("online.unknownMap", "Bilinmiyor");
         string map = value as string ?? Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
         return map switch
         {
-            OnlineMaps.City => "BR_City",
-            OnlineMaps.Village => "BR_NightCity",
+            OnlineMaps.City => Text("menu.map.city", "Şehir"),
+            OnlineMaps.Village => Text("menu.map.village", "Köy"),
             _ => map,
         };
+    }
+
+    private static string Text(string key, string fallback)
+    {
+        string text = Localization.Get(key);
+        return text == key ? fallback : text;
     }
 
     public void JoinRoom() => NetworkManager.Instance?.JoinRoom(roomName);

@@ -71,10 +71,17 @@ public class VehicleSelect : GameBehaviour
     {
         bool owned = IsOwned(ID);
         if (vehiclePriceText != null)
-            vehiclePriceText.text = owned ? "Owned" : PriceOf(ID).ToString(CultureInfo.InvariantCulture);
+            vehiclePriceText.text = owned ? OwnedText() : PriceOf(ID).ToString(CultureInfo.InvariantCulture);
         if (Lock != null) Lock.SetActive(!owned);
         if (Buy != null) Buy.SetActive(!owned);
         if (SelectButton != null) SelectButton.interactable = owned;
+    }
+
+    /// <summary>"Owned" in the player's language.</summary>
+    private static string OwnedText()
+    {
+        string text = Localization.Get("garage.owned");
+        return text == "garage.owned" ? "Owned" : text;
     }
 
     private int PriceOf(int index) => index >= 0 && index < Values.Length ? Values[index] : 0;

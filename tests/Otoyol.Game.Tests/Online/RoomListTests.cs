@@ -6,8 +6,8 @@ namespace Otoyol.Game.Tests.Online;
 public class RoomListTests
 {
     [Theory]
-    [InlineData("onlinesehir", "BR_City")]
-    [InlineData("onlinekoy", "BR_NightCity")]
+    [InlineData("onlinesehir", "Şehir")]
+    [InlineData("onlinekoy", "Köy")]
     [InlineData("ayışığı", "ayışığı")]
     [InlineData("<b>x</b>", "< b>x< /b>")]
     [InlineData(null, "Bilinmiyor")]
@@ -56,7 +56,7 @@ public class RoomListTests
         var row = viewer.Get(() => viewer.RoomList!.roomItems["NewRoom"]);
         var count = viewer.Get(() => row.GetComponent<RoomItem>()!.playerCountText!);
         Assert.Equal("1 / 4", viewer.Get(() => count.text));
-        Assert.Equal("BR_City", viewer.Get(() => row.GetComponent<RoomItem>()!.mapNameText!.text));
+        Assert.Equal("Şehir", viewer.Get(() => row.GetComponent<RoomItem>()!.mapNameText!.text));
         Assert.Equal(1, viewer.Get(() => viewer.RoomList!.content!.childCount));
 
         b.Do(() => b.Manager.JoinRoom("NewRoom"));

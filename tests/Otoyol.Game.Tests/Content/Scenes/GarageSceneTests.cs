@@ -1,8 +1,10 @@
 using System.Linq;
 using Otoyol.Content;
+using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine;
 using Otoyol.Engine.Input;
+using Otoyol.Engine.UI;
 using Otoyol.Game.Startup;
 using Otoyol.VehicleKit;
 
@@ -63,5 +65,78 @@ public class GarageSceneTests
         using var scope = world.Enter();
         Assert.True(EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar != null, string.Join("\n", world.Capture.Entries.Select(e => e.Message)));
         Assert.Single(EngineObject.FindObjectsOfType<CarController>());
+    }
+
+    private static void PressEscape(World world)
+    {
+        var device = InputSystem.StateOf(world).Device;
+        device.SetKey(KeyCode.Escape, true);
+        world.Step(1, 0.02f);
+        device.SetKey(KeyCode.Escape, false);
+        world.Step(1, 0.02f);
+    }
+
+    /// <summary>Escape presses the top screen's way back: the open panel's close, else the garage's Back.</summary>
+    [Theory]
+    [InlineData(null, "giris", null)]
+    [InlineData("Main Menu/Top Bar/" + GarageInterface.GoldOfferButtonName, "garaj", "Gold Offer")]
+    [InlineData("Main Menu/" + LobbyBlock.OpenButtonName, "garaj", LobbyBlock.PanelName)]
+    [InlineData("Main Menu/Customize", "garaj", "Customize Menu")]
+    public void EscapePressesTheBackOrCloseOfTheTopScreen(string? opened, string scene, string? closed)
+    {
+        var world = Garage();
+        using (world.Enter())
+            if (opened != null) GameObject.Find(GarageInterface.CanvasName + "/" + opened)!.GetComponent<Button>()!.onClick.Invoke();
+        world.Step(1, 0.02f);
+        PressEscape(world);
+        world.Step(3, 0.02f);
+        using var scope = world.Enter();
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        if (closed != null)
+        {
+            Assert.Null(GameObject.Find(GarageInterface.CanvasName + "/" + closed));
+            Assert.NotNull(GameObject.Find(GarageInterface.CanvasName + "/Main Menu"));
+        }
+    }
+
+    [Fact]
+    public void EscapeInTheTownGoesBackToTheGarageAndWhereThereIsNoWayBackDoesNothing()
+    {
+        var world = EngineSystems.AddPresentation(new World(randomSeed: 5));
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) SceneManager.LoadScene(TownScene.Name);
+        world.Step(20, 0.02f);
+        PressEscape(world);
+        Assert.True(world.StepUntil(() => In(world, () => SceneManager.GetActiveScene().name) == GarajScene.Name, 100, 0.02f));
+
+        using (world.Enter()) SceneManager.LoadScene(GirisScene.Name);
+        world.Step(5, 0.02f);
+        PressEscape(world);
+        world.Step(20, 0.02f);
+        Assert.Equal(GirisScene.Name, In(world, () => SceneManager.GetActiveScene().name));
+    }
+
+    [Theory]
+    [InlineData("tr", "Satın alındı", "Çingen Kasa")]
+    [InlineData("en", "Owned", "Çingen Kasa")]
+    public void TheGaragesLabelsFollowTheLanguageAndTheStarterHasOneName(string language, string owned, string starter)
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-garage-" + Guid.NewGuid().ToString("N"));
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false, Language = language, Scene = GarajScene.Name });
+        try
+        {
+            Assert.True(world.StepUntil(() => In(world, () => EngineObject.FindObjectOfType<VehicleSelect>()?.currentVehicle != null), 200));
+            world.Step(2);
+            using var scope = world.Enter();
+            var carousel = EngineObject.FindObjectOfType<VehicleSelect>()!;
+            Assert.Equal(owned, carousel.vehiclePriceText!.text);
+            Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Name")!.GetComponent<Text>()!.text);
+            Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Buttons/Vehicle 0/Text")!.GetComponent<Text>()!.text);
+        }
+        finally
+        {
+            world.Dispose();
+            System.IO.Directory.Delete(dir, true);
+        }
     }
 }

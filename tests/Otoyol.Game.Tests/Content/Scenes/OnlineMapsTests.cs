@@ -103,7 +103,7 @@ public class OnlineMapsTests
             using (worlds[1].Enter())
             {
                 var row = EngineObject.FindObjectOfType<RoomListManager>()!.roomItems["Gece"];
-                Assert.Equal("BR_NightCity", row.GetComponent<RoomItem>()!.mapNameText!.text);
+                Assert.Equal("Köy", row.GetComponent<RoomItem>()!.mapNameText!.text);
                 row.transform.Find("Join")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
             }
             Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
