@@ -11,20 +11,28 @@ public sealed partial class RoomServer
     {
         lock (gate)
         {
+            long now = Now;
+            var address = addresses.For(request.RemoteEndPoint.Address, now);
             if (peers.Count >= options.MaxPeers)
             {
                 request.Reject(Encoding.UTF8.GetBytes("server full"));
                 return;
             }
+            if (address.Connections >= options.MaxConnectionsPerAddress || !address.Connects.TryTake(1, now))
+            {
+                LogFor(address, $"Refused connection from {request.RemoteEndPoint}: too many connections from that address");
+                request.Reject(Encoding.UTF8.GetBytes("too many connections"));
+                return;
+            }
             if (!Handshake.TryParse(request.Data.GetRemainingBytesSpan(), out string version))
             {
-                Log($"Refused connection from {request.RemoteEndPoint}: bad handshake");
+                LogFor(address, $"Refused connection from {request.RemoteEndPoint}: bad handshake");
                 request.Reject(Encoding.UTF8.GetBytes("bad handshake"));
                 return;
             }
             var peer = request.Accept();
             if (peer == null) return;
-            var sp = new ServerPeer(peer, version, Now, options);
+            var sp = new ServerPeer(peer, version, address, now, options);
             peers[peer.Id] = sp;
             // The connected event may already have fired inside Accept, before the peer was known.
             if (peer.ConnectionState == ConnectionState.Connected) Welcome(sp);
@@ -53,6 +61,7 @@ public sealed partial class RoomServer
         {
             if (!peers.TryGetValue(peer.Id, out var sp) || sp.Peer != peer) return;
             peers.Remove(peer.Id);
+            sp.Release();
             if (sp.Gone) return;
             sp.Gone = true;
             LeaveLobby(sp);
@@ -64,8 +73,9 @@ public sealed partial class RoomServer
     private void Drop(ServerPeer sp, string reason)
     {
         if (sp.Gone) return;
-        Log($"Dropped {sp.Label}: {reason}");
+        LogFor(sp, $"Dropped {sp.Label}: {reason}");
         sp.Gone = true;
+        sp.Release();
         LeaveLobby(sp);
         if (sp.Room != null) RemoveActor(sp, "dropped");
         peers.Remove(sp.Peer.Id);
@@ -75,7 +85,7 @@ public sealed partial class RoomServer
     private void Refuse(ServerPeer sp, string what)
     {
         sp.Refusals++;
-        if (sp.Refusals == 1 || sp.Refusals % 50 == 0) Log($"Refused from {sp.Label}: {what} (refusal {sp.Refusals})");
+        if (sp.Refusals == 1 || sp.Refusals % 50 == 0) LogFor(sp, $"Refused from {sp.Label}: {what} (refusal {sp.Refusals})");
         if (sp.Refusals > options.MaxRefusals) Drop(sp, "too many refused messages");
     }
 

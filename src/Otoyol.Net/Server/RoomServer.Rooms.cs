@@ -40,7 +40,7 @@ public sealed partial class RoomServer
         var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = m.LobbyKeys };
         room.Props.Merge(m.RoomProps);
         rooms[Key(room.GameVersion, name)] = room;
-        Log($"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
+        LogFor(sp, $"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
         AddActor(sp, room, m.NickName, m.PlayerProps, true);
         return null;
     }
@@ -81,7 +81,7 @@ public sealed partial class RoomServer
         sp.CachedBytes = 0;
         room.Actors[sp.Actor] = sp;
         if (room.Master == 0) room.Master = sp.Actor;
-        Log($"Room '{room.Name}': actor {sp.Actor} '{sp.NickName}' joined ({room.Actors.Count}/{room.MaxPlayers})");
+        LogFor(sp, $"Room '{room.Name}': actor {sp.Actor} '{sp.NickName}' joined ({room.Actors.Count}/{room.MaxPlayers})");
 
         var members = new List<RoomMember>(room.Actors.Count);
         foreach (var a in room.Actors.Values) members.Add(Member(a));
@@ -191,11 +191,11 @@ public sealed partial class RoomServer
             if (!e.Removed && e.Kind != CacheEntryKind.Instantiation && e.Sender == actor) RemoveEntry(room, e);
         CompactCache(room);
 
-        Log($"Room '{room.Name}': actor {actor} '{sp.NickName}' {why} ({room.Actors.Count}/{room.MaxPlayers})");
+        LogFor(sp, $"Room '{room.Name}': actor {actor} '{sp.NickName}' {why} ({room.Actors.Count}/{room.MaxPlayers})");
         if (room.Actors.Count == 0)
         {
             rooms.Remove(Key(room.GameVersion, room.Name));
-            Log($"Room '{room.Name}' removed");
+            LogFor(sp, $"Room '{room.Name}' removed");
             AnnounceToLobby(room);
             return;
         }
@@ -206,7 +206,7 @@ public sealed partial class RoomServer
         }
         Compose(new PlayerLeftMessage(actor, room.Master));
         SendToRoom(room, 0);
-        if (masterLeft) Log($"Room '{room.Name}': master is now actor {room.Master}");
+        if (masterLeft) LogFor(sp, $"Room '{room.Name}': master is now actor {room.Master}");
         AnnounceToLobby(room);
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<int, ServerPeer> peers = new();
     private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
+    private readonly AddressBook addresses;
     private NetManager? net;
     private int generatedNames;
     private long relayed;
@@ -36,6 +37,7 @@ public sealed partial class RoomServer : IDisposable
     {
         this.options = options ?? new RoomServerOptions();
         this.log = log;
+        addresses = new AddressBook(this.options);
     }
 
     public RoomServerOptions Options => options;
@@ -95,6 +97,7 @@ public sealed partial class RoomServer : IDisposable
             peers.Clear();
             rooms.Clear();
             lobbies.Clear();
+            addresses.Clear();
         }
         Log("Room server stopped");
     }
@@ -130,6 +133,25 @@ public sealed partial class RoomServer : IDisposable
             chars[i] = '?';
         }
         log(chars == null ? line : new string(chars));
+    }
+
+    /// <summary>A line about a peer: within its address's budget of lines a second, the rest counted and reported with the next.</summary>
+    private void LogFor(ServerPeer sp, string line) => LogFor(sp.Address, line);
+
+    private void LogFor(AddressBook.Entry address, string line)
+    {
+        if (log == null) return;
+        if (!address.LogLines.TryTake(1, Now))
+        {
+            address.Suppressed++;
+            return;
+        }
+        if (address.Suppressed > 0)
+        {
+            line += $" ({address.Suppressed} earlier lines from that address left out)";
+            address.Suppressed = 0;
+        }
+        Log(line);
     }
 
     private static bool BreaksLine(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';

@@ -4,6 +4,15 @@ namespace Otoyol.Net.Server;
 public sealed class RoomServerOptions
 {
     public int MaxPeers { get; set; } = 4000;
+    /// <summary>Connections one remote address may hold at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 16;
+    /// <summary>New connections one address may open in a burst, and per second after it.</summary>
+    public int ConnectBurstPerAddress { get; set; } = 32;
+    public int ConnectsPerSecondPerAddress { get; set; } = 2;
+    /// <summary>Log lines about one address's peers per second; the rest are counted and reported with the next line.</summary>
+    public int LogLinesPerAddressPerSecond { get; set; } = 10;
+    /// <summary>Seconds an address's rate state is kept after its last connection closed.</summary>
+    public int AddressMemorySeconds { get; set; } = 120;
     /// <summary>Messages a peer may send in a burst, and per second after it.</summary>
     public int MessageBurst { get; set; } = 1000;
     public int MessagesPerSecond { get; set; } = 400;

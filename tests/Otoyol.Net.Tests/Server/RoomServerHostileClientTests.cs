@@ -175,6 +175,35 @@ public sealed class RoomServerHostileClientTests : IDisposable
     }
 
     [Fact]
+    public void OneAddressHoldsNoMoreThanItsShareOfConnections()
+    {
+        using var capped = new NetRig(new RoomServerOptions { MaxConnectionsPerAddress = 3 });
+        var crowd = Enumerable.Range(0, 8).Select(_ => capped.AddRaw(from: "127.0.0.3", welcomed: false)).ToList();
+        capped.Until(() => crowd.Count(c => c.Welcomed) == 3 && crowd.Count(c => c.Closed) == 5, "three are welcomed, the rest refused");
+        var honest = capped.AddRaw(from: "127.0.0.4");
+
+        Assert.True(honest.Welcomed);
+        Assert.Equal(4, capped.Server.PeerCount);
+    }
+
+    [Fact]
+    public void AReconnectCarriesOnWithTheRateItLeftAndTheLogStaysWithinItsBudget()
+    {
+        var strict = new RoomServerOptions { MessageBurst = 100, MessagesPerSecond = 1, LogLinesPerAddressPerSecond = 5 };
+        using var limited = new NetRig(strict);
+        var first = limited.AddRaw(from: "127.0.0.5");
+        for (int i = 0; i < 150; i++) first.Send(RawMsg.JoinLobby());
+        limited.Until(() => first.Closed, "the flooder is dropped");
+        var again = limited.AddRaw(from: "127.0.0.5");
+        for (int i = 0; i < 20; i++) again.Send(RawMsg.JoinLobby());
+        limited.Until(() => again.Closed, "its reconnect, well within a fresh burst, is dropped too");
+        for (int i = 0; i < 40; i++) limited.AddRaw(gameVersion: new string('v', 40), from: "127.0.0.5", welcomed: false);
+        limited.Steps(50);
+
+        Assert.InRange(limited.ServerLog.Count(l => l.Contains("127.0.0.5", StringComparison.Ordinal) || l.StartsWith("Dropped", StringComparison.Ordinal)), 2, 8);
+    }
+
+    [Fact]
     public void AnObjectTakenOverGoesWhenItsLastHolderLeaves()
     {
         var taker = rig.AddRaw();

@@ -17,6 +17,8 @@ internal sealed class NetRig : IDisposable
 
     public NetRig(RoomServerOptions? options = null)
     {
+        // Every test client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
+        options ??= new RoomServerOptions { MaxConnectionsPerAddress = 64, ConnectBurstPerAddress = 64, LogLinesPerAddressPerSecond = 1000 };
         Server = new RoomServer(options, line => ServerLog.Enqueue(line));
         Assert.True(Server.Start(0));
     }
@@ -37,11 +39,11 @@ internal sealed class NetRig : IDisposable
         return client;
     }
 
-    public RawClient AddRaw(string gameVersion = "1")
+    public RawClient AddRaw(string gameVersion = "1", string from = "127.0.0.1", bool welcomed = true)
     {
-        var raw = new RawClient(Server.Port, gameVersion);
+        var raw = new RawClient(Server.Port, gameVersion, from: from);
         raws.Add(raw);
-        Until(() => raw.Welcomed, "the raw client is welcomed");
+        if (welcomed) Until(() => raw.Welcomed, "the raw client is welcomed");
         return raw;
     }
 
