@@ -66,6 +66,7 @@ public sealed partial class RoomServer
             sp.Gone = true;
             LeaveLobby(sp);
             if (sp.Room != null) RemoveActor(sp, "disconnected: " + info.Reason);
+            DropStalled();
         }
     }
 
@@ -121,6 +122,7 @@ public sealed partial class RoomServer
                 error = $"fault while handling {kind}: {e.GetType().Name}: {e.Message}";
             }
             if (error != null) Drop(sp, error);
+            DropStalled();
             if (pendingFlush)
             {
                 // Wake the network thread so relayed packets leave now rather than at its next tick.

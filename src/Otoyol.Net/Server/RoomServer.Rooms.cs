@@ -37,7 +37,7 @@ public sealed partial class RoomServer
             Fail(sp, MsgKind.CreateFailed, NetErrorCode.RoomNameTaken, "A room with this name already exists.");
             return null;
         }
-        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = m.LobbyKeys };
+        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = Distinct(m.LobbyKeys) };
         room.Props.Merge(m.RoomProps);
         rooms[Key(room.GameVersion, name)] = room;
         LogFor(sp, $"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
@@ -139,6 +139,10 @@ public sealed partial class RoomServer
             if (a.Actor != actor && string.Equals(a.NickName, nick, System.StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
+
+    private static string[] Distinct(string[] keys) => new HashSet<string>(keys, System.StringComparer.Ordinal).Count == keys.Length
+        ? keys
+        : System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Distinct(keys, System.StringComparer.Ordinal));
 
     private static RoomMember Member(ServerPeer sp) => new(sp.Actor, sp.NickName, sp.Props.Snapshot());
 

@@ -28,6 +28,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
     private readonly AddressBook addresses;
+    private readonly List<ServerPeer> stalled = new();
     private NetManager? net;
     private int generatedNames;
     private long relayed;
@@ -169,10 +170,17 @@ public sealed partial class RoomServer : IDisposable
 
     private void SendTo(ServerPeer sp, byte channel = ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (sp.Gone) return;
+        if (sp.Gone || sp.Stalled) return;
         try
         {
             var peer = sp.Peer;
+            if (IsReliable(method) && QueuedReliableBytes(peer) > options.MaxQueuedReliableBytes)
+            {
+                // Dropped once the message in hand is done: the room may be being walked right now.
+                sp.Stalled = true;
+                stalled.Add(sp);
+                return;
+            }
             if (method != DeliveryMethod.ReliableOrdered && method != DeliveryMethod.ReliableUnordered
                 && w.Length > peer.GetMaxSinglePacketSize(method))
             {
@@ -186,6 +194,23 @@ public sealed partial class RoomServer : IDisposable
         catch (Exception e)
         {
             Log($"Send to {sp.Label} failed: {e.Message}");
+        }
+    }
+
+    private static bool IsReliable(DeliveryMethod m) => m is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
+
+    private static long QueuedReliableBytes(NetPeer peer)
+        => (long)(peer.GetPacketsCountInReliableQueue(ReliableChannel, true) + peer.GetPacketsCountInReliableQueue(ReliableChannel, false)) * peer.Mtu;
+
+    /// <summary>Drops the peers found not reading; called where a message's handling ends.</summary>
+    private void DropStalled()
+    {
+        while (stalled.Count > 0)
+        {
+            var sp = stalled[^1];
+            stalled.RemoveAt(stalled.Count - 1);
+            sp.Stalled = false;
+            Drop(sp, $"not reading: over {options.MaxQueuedReliableBytes} bytes waiting for it");
         }
     }
 

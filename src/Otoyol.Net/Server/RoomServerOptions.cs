@@ -26,6 +26,18 @@ public sealed class RoomServerOptions
     public int MaxCacheBytesPerPlayer { get; set; } = 512 * 1024;
     /// <summary>Refused messages (streams for a view not owned, destroys of others' objects...) before a peer is dropped.</summary>
     public int MaxRefusals { get; set; } = 200;
+    /// <summary>Encoded bytes of the properties one room shows in the lobby's list; keys past it are not listed.</summary>
+    public int MaxListedPropertyBytes { get; set; } = 1024;
+    /// <summary>Rooms one room list holds (also never more than fit one packet).</summary>
+    public int MaxListedRooms { get; set; } = 100;
+    /// <summary>Lobby joins (each answered with the whole list) a peer may make in a burst, and per second after it.</summary>
+    public int LobbyJoinBurst { get; set; } = 5;
+    public int LobbyJoinsPerSecond { get; set; } = 1;
+    /// <summary>
+    /// Reliable bytes waiting to go to one peer; a peer that does not read that much is dropped. Above a full room cache,
+    /// which a joiner is sent at once.
+    /// </summary>
+    public int MaxQueuedReliableBytes { get; set; } = 4 * 1024 * 1024;
     /// <summary>Room properties only the master client may change (the map the room plays on).</summary>
     public string[] MasterRoomKeys { get; set; } = ["map"];
     /// <summary>Milliseconds without a packet before a peer counts as lost.</summary>

@@ -11,6 +11,7 @@ internal sealed class ServerPeer
         GameVersion = gameVersion;
         Address = address;
         address.Connections++;
+        LobbyJoins = new TokenBucket(options.LobbyJoinBurst, options.LobbyJoinsPerSecond, nowMs);
         if (address.TryTakeLeft(out var left)) (Messages, Bytes) = left;
         else
         {
@@ -20,6 +21,9 @@ internal sealed class ServerPeer
     }
 
     public AddressBook.Entry Address { get; }
+    public TokenBucket LobbyJoins { get; }
+    /// <summary>Found not reading its reliable messages while they were being sent; dropped once the message is handled.</summary>
+    public bool Stalled { get; set; }
     private bool released;
 
     /// <summary>Hands the connection's rate buckets back to its address, once.</summary>

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Client;
+using Otoyol.Net.Diagnostics;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Protocol;
@@ -201,6 +202,62 @@ public sealed class RoomServerHostileClientTests : IDisposable
         limited.Steps(50);
 
         Assert.InRange(limited.ServerLog.Count(l => l.Contains("127.0.0.5", StringComparison.Ordinal) || l.StartsWith("Dropped", StringComparison.Ordinal)), 2, 8);
+    }
+
+    [Fact]
+    public void TheRoomListAmplifiesNothing()
+    {
+        using var lobbyRig = new NetRig(new RoomServerOptions { MaxListedRooms = 3, LogLinesPerAddressPerSecond = 1000 });
+        var big = new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes - 100], ["map"] = "koy" };
+        var rooms = Enumerable.Range(0, 5).Select(i => lobbyRig.AddRaw()).ToList();
+        for (int i = 0; i < rooms.Count; i++)
+            rooms[i].Send(RawMsg.CreateRoom("oda" + i, roomProps: big, lobbyKeys: [.. Enumerable.Repeat("big", 15), "map"]));
+        lobbyRig.Until(() => rooms.All(r => r.Count(MsgKind.JoinedRoom) == 1), "the rooms are made");
+        var visitor = lobbyRig.AddRaw();
+        for (int i = 0; i < 60; i++) visitor.Send(RawMsg.JoinLobby());
+        lobbyRig.Until(() => lobbyRig.ServerLog.Any(l => l.Contains("lobby joins too often", StringComparison.Ordinal)), "the lobby joins are held back");
+        lobbyRig.Steps(30);
+
+        var lists = visitor.Of(MsgKind.RoomList).ToList();
+        Assert.InRange(lists.Count, 1, 6);
+        Assert.All(lists, m => Assert.True(m.Length < 4 * 1024, $"a room list of {m.Length} bytes"));
+        var r = new WireReader(lists[0].AsSpan(1));
+        Assert.True(RoomListMessage.TryRead(ref r, out var list));
+        Assert.Equal(3, list.Rooms.Count);
+        Assert.All(list.Rooms, e => Assert.Equal(["map"], e.Props.Select(p => p.Key)));
+        Assert.False(visitor.Closed);
+    }
+
+    [Fact]
+    public void APeerThatReadsNothingIsDroppedAndTheRoomGoesOn()
+    {
+        using var small = new NetRig(NetRig.LoopbackOptions(o => o.MaxQueuedReliableBytes = 256 * 1024));
+        var c = small.Add("C");
+        var d = small.Add("D");
+        small.Room("S", c, d);
+        using var impairer = new LoopbackImpairer(small.Server.Port, seed: 1);
+        using var deaf = new RawClient(impairer.Port);
+        void Step()
+        {
+            small.Step();
+            deaf.Poll();
+        }
+        Wait.Until(() => deaf.Welcomed, "the deaf client is welcomed", Step);
+        deaf.Send(RawMsg.JoinRoom("S", "E"));
+        Wait.Until(() => deaf.Count(MsgKind.JoinedRoom) == 1 && c.Has("entered:3"), "the deaf client is in the room", Step);
+        impairer.DropDown = _ => true;
+        // Two lines a frame: D reads them as they come, the deaf client holds them all.
+        var line = new string('x', 1000);
+        int sent = 0;
+        Wait.Until(() => c.Has("playerLeft:3"), "the client that reads nothing is dropped", () =>
+        {
+            for (int i = 0; i < 2; i++, sent++) c.Do(() => c.Chat.netView!.RPC("Say", RpcTarget.Others, line));
+            small.Step();
+        });
+        small.Until(() => d.Chat.Lines.Count == sent, "D has every line");
+
+        Assert.Contains(small.ServerLog, l => l.Contains("not reading", StringComparison.Ordinal));
+        Assert.Equal(2, c.Get(() => Net.CurrentRoom!.PlayerCount));
     }
 
     [Fact]

@@ -17,10 +17,19 @@ internal sealed class NetRig : IDisposable
 
     public NetRig(RoomServerOptions? options = null)
     {
-        // Every test client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
-        options ??= new RoomServerOptions { MaxConnectionsPerAddress = 64, ConnectBurstPerAddress = 64, LogLinesPerAddressPerSecond = 1000 };
-        Server = new RoomServer(options, line => ServerLog.Enqueue(line));
+        Server = new RoomServer(options ?? LoopbackOptions(), line => ServerLog.Enqueue(line));
         Assert.True(Server.Start(0));
+    }
+
+    /// <summary>
+    /// The server's limits, with those per address opened up: every test client comes from 127.0.0.1 and would otherwise
+    /// count as one machine.
+    /// </summary>
+    public static RoomServerOptions LoopbackOptions(Action<RoomServerOptions>? tune = null)
+    {
+        var o = new RoomServerOptions { MaxConnectionsPerAddress = 64, ConnectBurstPerAddress = 64, LogLinesPerAddressPerSecond = 1000 };
+        tune?.Invoke(o);
+        return o;
     }
 
     public RoomServer Server { get; }
