@@ -19,6 +19,7 @@ public static class BaslangicScene
         FlatCamera.Create(new Color(0.05f, 0.06f, 0.1f));
 
         new GameObject("StabilityManager", typeof(StabilityManager));
+        new GameObject("FPSLock45", typeof(FPSLock45));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 

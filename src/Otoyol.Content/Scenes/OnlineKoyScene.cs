@@ -10,6 +10,7 @@ public static class OnlineKoyScene
 
     public static void Build(Scene scene) => OnlineMapKit.Build(new OnlineMapKit.Look
     {
+        SceneName = Name,
         HalfSize = 150f,
         BlockSize = 44f,
         RoadWidth = 9f,

@@ -25,6 +25,8 @@ internal static class OnlineMapKit
 
     public sealed class Look
     {
+        /// <summary>The map scene's name; the wallet counts time spent there.</summary>
+        public string SceneName = "";
         public float HalfSize = 200f;
         public float BlockSize = 56f;
         public float RoadWidth = 12f;
@@ -165,7 +167,7 @@ internal static class OnlineMapKit
         hud.BindPedals();
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
-        WalletBlock.PlaceOnRoad();
+        WalletBlock.PlaceOnRoad(look.SceneName);
         if (look.Pickups.Length > 0)
             TaxiJobs.Place(TaxiStops.On(look.Pickups, "TaxiPickup", avenueX, block, road), TaxiStops.On(look.Drops, "TaxiDrop", avenueX, block, road));
     }

@@ -10,6 +10,7 @@ public static class OnlineSehirScene
 
     public static void Build(Scene scene) => OnlineMapKit.Build(new OnlineMapKit.Look
     {
+        SceneName = Name,
         HalfSize = 280f,
         BlockSize = 60f,
         RoadWidth = 14f,

@@ -116,14 +116,19 @@ public class PlayerMovement_TP : NetBehaviour, INetObservable, IDumpState
         ApplySitVisual();
     }
 
+    /// <summary>
+    /// Places the character at once, here and as the others' smoothing target. The controller is back as it was
+    /// afterwards, so a character that sat down stays without one.
+    /// </summary>
     public void ForceNetworkPosition(Vector3 pos, Quaternion rot)
     {
+        bool wasOn = controller != null && controller.enabled;
         if (controller != null) controller.enabled = false;
         transform.position = pos;
         transform.rotation = rot;
         networkPos = pos;
         networkRot = rot;
-        if (controller != null) controller.enabled = true;
+        if (controller != null) controller.enabled = wasOn;
     }
 
     // The start-state routine would put a character that has already left back into its vehicle, unseen and unable

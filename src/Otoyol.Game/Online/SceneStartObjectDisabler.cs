@@ -1,13 +1,18 @@
+using Otoyol.Game.Common;
+
 namespace Otoyol.Game.Online;
 
-/// <summary>On the local player's own vehicle, one frame after start: applies the first group named after the active scene.</summary>
+/// <summary>
+/// On the local player's own vehicle (by the shared ownership rule, so also the garage's and the single-player one),
+/// one frame after start: applies the first group named after the active scene.
+/// </summary>
 public class SceneStartObjectDisabler : NetBehaviour
 {
     public List<SceneObjectGroup> sceneGroups = new();
 
     protected override void Start()
     {
-        if (netView == null || !netView.IsMine) return;
+        if (!ViewOwnership.IsLocalPlayers(netView)) return;
         StartCoroutine(Apply());
     }
 

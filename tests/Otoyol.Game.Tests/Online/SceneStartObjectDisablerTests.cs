@@ -36,15 +36,16 @@ public class SceneStartObjectDisablerTests
         Assert.True(parts.Lamp!.activeSelf);
     }
 
+    /// <summary>Outside a room a vehicle without identity (the garage's, the single-player one) is the local player's too.</summary>
     [Fact]
-    public void AVehicleWithoutIdentityIsNobodysAndKeepsItsTemplateState()
+    public void AVehicleWithoutIdentityOutsideARoomIsTheLocalPlayersAndTakesTheScenesGroup()
     {
         var world = new World();
         (GameObject? Wipers, GameObject? Snow, GameObject? Lamp) parts = default;
         world.Scenes.Register("onlinekoy", _ => parts = Vehicle(world, 0));
         world.Do(() => SceneManager.LoadScene("onlinekoy"));
         world.Step(6);
-        Assert.True(parts.Wipers!.activeSelf);
-        Assert.False(parts.Snow!.activeSelf);
+        Assert.False(parts.Wipers!.activeSelf);
+        Assert.True(parts.Snow!.activeSelf);
     }
 }

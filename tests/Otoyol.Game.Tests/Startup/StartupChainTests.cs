@@ -23,6 +23,7 @@ public class StartupChainTests
         world.Do(() => SceneManager.LoadScene(0));
         world.Step(5, 0.02f);
         Assert.Equal(BaslangicScene.Name, Active(world));
+        using (world.Enter()) Assert.NotNull(EngineObject.FindObjectOfType<FPSLock45>());
 
         Assert.True(world.StepUntil(() => Active(world) == MainScene.Name, 100, 0.02f));
         Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 600, 0.02f));

@@ -243,6 +243,9 @@ public static class VehicleBuilder
             light.enabled = false;
             spots.Add(light);
         }
+        // The road lamps stay out of the showroom, which is lit for show and has its own lamp budget.
+        var showroom = root.AddComponent<SceneStartObjectDisabler>();
+        showroom.sceneGroups.Add(new SceneObjectGroup { sceneName = "garaj", objectsToDisable = spots.ConvertAll(l => l.gameObject) });
         return spots;
     }
 

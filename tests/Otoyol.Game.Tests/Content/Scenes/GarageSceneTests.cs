@@ -139,4 +139,21 @@ public class GarageSceneTests
             System.IO.Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void TheGarageShowsEveryVehicleWithoutItsRoadLamps()
+    {
+        var world = Garage();
+        using var scope = world.Enter();
+        var carousel = EngineObject.FindObjectOfType<VehicleSelect>()!;
+        for (int i = 0; i < carousel.vehicleKeys!.Length; i++)
+        {
+            carousel.SelectVehicleByID(i);
+            string key = carousel.vehicleKeys[i];
+            Assert.True(world.StepUntil(() => carousel.currentVehicle != null && carousel.currentVehicle.name.StartsWith(key, StringComparison.Ordinal), 50));
+            world.Step(3);
+            foreach (string lamp in new[] { "HeadlightSpotL", "HeadlightSpotR" })
+                Assert.False(carousel.currentVehicle!.transform.Find(lamp)!.gameObject.activeSelf, key + " " + lamp);
+        }
+    }
 }

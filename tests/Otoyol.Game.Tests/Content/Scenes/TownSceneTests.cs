@@ -180,4 +180,22 @@ public class TownSceneTests
         Assert.True(Vector3.Distance(point, car.position) < 0.5f, "the car is at " + car.position);
         Assert.Contains(world.Capture.Entries, e => e.Message == "Single araç kurtarma noktasına taşındı.");
     }
+
+    [Theory]
+    [InlineData("sehir")]
+    [InlineData("onlinesehir")]
+    [InlineData("onlinekoy")]
+    public void EveryDrivingSceneEarnsMoneyForTheTimeSpentInIt(string scene)
+    {
+        var world = EngineSystems.AddPresentation(new World(randomSeed: 3));
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) Addressables.LoadSceneAsync(scene);
+        world.Step(10, 0.02f);
+        world.Step(250, 0.02f);
+        using var scope = world.Enter();
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        var wallet = EngineObject.FindObjectOfType<Otoyol.Game.Wallet.T_Money>()!;
+        Assert.True(wallet.isTimedMoneyScene);
+        Assert.True(Prefs.GetInt(Otoyol.Game.Wallet.T_Money.PENDING_TIMED_MONEY_KEY) >= 4 * wallet.saniyelikPara, "earned " + Prefs.GetInt(Otoyol.Game.Wallet.T_Money.PENDING_TIMED_MONEY_KEY));
+    }
 }
