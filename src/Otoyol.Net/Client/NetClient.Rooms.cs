@@ -118,6 +118,8 @@ internal sealed partial class NetClient
             v.lastSent = null;
         }
         sceneOwners.Clear();
+        held.Clear();
+        released.Clear();
         Room = null;
         MasterActor = 0;
         LocalPlayer.ActorNumber = -1;
@@ -150,6 +152,8 @@ internal sealed partial class NetClient
         int actor = m.Actor;
         int master = m.Master;
         var room = Room!;
+        // What was held of a player who left goes with it: its objects are gone already.
+        held.Remove(actor);
         if (!room.PlayersByActor.Remove(actor, out var p)) return true;
         bool switched = master != MasterActor;
         MasterActor = master;

@@ -23,6 +23,8 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private readonly WireWriter w = new(1024);
     private readonly Queue<Incoming> queue = new();
     private readonly Queue<Incoming> urgent = new();
+    private readonly Queue<Incoming> released = new();
+    private readonly Dictionary<int, Queue<Incoming>> held = new();
     private readonly Dictionary<int, NetView> views = new();
     private readonly Dictionary<int, int> sceneOwners = new();
     private readonly Dictionary<int, List<NetView>> instantiations = new();
