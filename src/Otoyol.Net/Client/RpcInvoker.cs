@@ -96,10 +96,15 @@ internal static class RpcInvoker
         return true;
     }
 
+    /// <summary>Arguments named in a log line; a call may carry thousands.</summary>
+    private const int DescribedArgs = 8;
+
     private static string Describe(object?[] args)
     {
-        var names = new string[args.Length];
-        for (int i = 0; i < args.Length; i++) names[i] = args[i]?.GetType().Name ?? "null";
-        return string.Join(", ", names);
+        int shown = Math.Min(args.Length, DescribedArgs);
+        var names = new string[shown];
+        for (int i = 0; i < shown; i++) names[i] = args[i]?.GetType().Name ?? "null";
+        string list = string.Join(", ", names);
+        return args.Length > shown ? $"{list}, … {args.Length} in all" : list;
     }
 }
