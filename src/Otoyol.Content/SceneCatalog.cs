@@ -21,6 +21,8 @@ public static class SceneCatalog
         world.Scenes.Register(OnlineKoyScene.Name, OnlineKoyScene.Build, buildScene: false, addressable: true);
         world.Scenes.Register(DriveDemoScene.Name, DriveDemoScene.Build);
         world.Scenes.Register(TownScene.Name, TownScene.Build, buildScene: true, addressable: true);
+        world.Scenes.Register(LevelScene.Name, LevelScene.Build, buildScene: true, addressable: true);
+        world.Scenes.Register(DriftScene.Name, DriftScene.Build, buildScene: true, addressable: true);
 
         // Player vehicles, in the garage's order.
         foreach (var shape in PlayerVehicles.All) world.Assets.RegisterTemplate(shape.Key, () => VehicleBuilder.Build(shape));

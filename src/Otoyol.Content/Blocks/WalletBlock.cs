@@ -45,14 +45,15 @@ public static class WalletBlock
 
     /// <summary>
     /// The wallet of a driving scene, on a canvas of its own above the driving controls, its balance bar under the
-    /// buttons of the top right corner. The scene is an earning scene: time spent driving there earns money, claimed
-    /// in the garage.
+    /// buttons of the top right corner. A named scene is an earning scene: time spent driving there earns money,
+    /// claimed in the garage.
     /// </summary>
-    public static T_Money PlaceOnRoad(string sceneName)
+    public static T_Money PlaceOnRoad(string? sceneName = null)
     {
         var canvas = UiKit.Canvas("WalletHud", 15);
         var wallet = Place(canvas);
-        wallet.paraKazanilanSahneler.Add(sceneName);
+        // The level and drift scenes pay their own way, not by the time spent in them.
+        if (sceneName is not null) wallet.paraKazanilanSahneler.Add(sceneName);
         var bar = canvas.transform.Find("Wallet/Balances")!.gameObject.GetComponent<RectTransform>()!;
         bar.anchoredPosition += new Vector2(0f, -75f);
         return wallet;

@@ -113,6 +113,7 @@ public class DriftManager : GameBehaviour, IDriftManager
 
     protected override void Update()
     {
+        HandToPlayerVehicle();
         switch (driftMode)
         {
             case DriftMode.Power: PowerGauge(); Score(); break;
@@ -120,6 +121,18 @@ public class DriftManager : GameBehaviour, IDriftManager
             case DriftMode.DelayPower: PowerGauge(); DelayedScore(); break;
             default: Score(); break;
         }
+    }
+
+    /// <summary>The child of a vehicle the road ray starts from, under its body.</summary>
+    public const string RoadProbeName = "RoadProbe";
+
+    /// <summary>The scene's drift manager goes to the player's vehicle once the spawner has brought it, and reads the road under it.</summary>
+    private void HandToPlayerVehicle()
+    {
+        var car = VehicleSceneManager.Instance?.activePlayerVehicle;
+        if (car == null || car.manager != null) return;
+        car.manager = this;
+        if (raycastSpot == null) raycastSpot = car.transform.Find(RoadProbeName) ?? car.transform;
     }
 
     private void Score()

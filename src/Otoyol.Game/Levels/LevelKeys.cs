@@ -15,6 +15,9 @@ public static class LevelKeys
     public const string TotalFailed = "TotalFailed";
     public const string TotalCollisions = "TotalCollisions";
 
+    /// <summary>Levels unlocked: the stored count, and never fewer than one, so a new player's first level is open and its finish unlocks the second.</summary>
+    public static int Unlocked => Math.Max(1, Prefs.GetInt(TruckLevelNum));
+
     /// <summary>The stored level number as the keys spell it.</summary>
     public static string Level => Prefs.GetInt(TruckLevelID).ToString(CultureInfo.InvariantCulture);
 

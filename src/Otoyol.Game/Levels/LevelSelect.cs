@@ -20,7 +20,7 @@ public class LevelSelect : GameBehaviour
 
     protected override void Start()
     {
-        temp = Prefs.GetInt(LevelKeys.TruckLevelNum);
+        temp = LevelKeys.Unlocked;
         Log.Info("suanki level" + temp.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < temp && i < Locks.Count; i++)
             if (Locks[i] != null) Locks[i]!.SetActive(false);

@@ -157,9 +157,10 @@ public class ParkingManager : GameBehaviour
         StopPlayer();
 
         LevelKeys.Add(LevelKeys.TotalPassed, 1);
-        if (Prefs.GetInt(LevelKeys.TruckLevelID) + 1 == Prefs.GetInt(LevelKeys.TruckLevelNum))
+        int unlocked = LevelKeys.Unlocked;
+        if (Prefs.GetInt(LevelKeys.TruckLevelID) + 1 == unlocked)
         {
-            LevelKeys.Add(LevelKeys.TruckLevelNum, 1);
+            Prefs.SetInt(LevelKeys.TruckLevelNum, unlocked + 1);
             LevelKeys.Add(LevelKeys.PassedLevels, 1);
         }
         // Progress is saved at once, so a crash cannot lose it.

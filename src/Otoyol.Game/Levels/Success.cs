@@ -29,7 +29,7 @@ public class Success : GameBehaviour
         // The finish already unlocked the next level when it was the last one; the unlocked count only catches up here.
         int id = Prefs.GetInt(LevelKeys.TruckLevelID) + 1;
         Prefs.SetInt(LevelKeys.TruckLevelID, id);
-        Prefs.SetInt(LevelKeys.TruckLevelNum, Math.Max(Prefs.GetInt(LevelKeys.TruckLevelNum), id + 1));
+        Prefs.SetInt(LevelKeys.TruckLevelNum, Math.Max(LevelKeys.Unlocked, id + 1));
         Prefs.Save();
         StartCoroutine(ReloadCurrentScene());
         Log.Info("levelsuan " + Prefs.GetInt(LevelKeys.TruckLevelNum).ToString(CultureInfo.InvariantCulture));

@@ -2,7 +2,7 @@ using Otoyol.Engine.UI;
 
 namespace Otoyol.Game.Levels;
 
-/// <summary>A level's time limit on its own: counts down and fails the level once at zero.</summary>
+/// <summary>A level's time limit on its own: counts down and fails the level (its own manager, or the one tagged "Manager") once at zero.</summary>
 public class TimeDown : GameBehaviour
 {
     public Text? _text;
@@ -13,7 +13,7 @@ public class TimeDown : GameBehaviour
 
     protected override void Update()
     {
-        var manager = GetComponent<ParkingManager>();
+        var manager = GetComponent<ParkingManager>() ?? GameObject.FindWithTag(ParkingManager.ManagerTag)?.GetComponent<ParkingManager>();
         if (failed || (manager != null && manager.LevelEnded)) return;
         if (seconds > 0f)
         {

@@ -16,6 +16,8 @@ public class SpawnPointsBinder : NetCallbacks
     public bool spawned;
     public readonly string[] cars = VehicleKeys.cars;
     private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    /// <summary>Templates of the map's own network objects (traffic, pedestrians): loaded with the vehicles while the queue is paused.</summary>
+    public List<string> mapTemplates = new();
 
     /// <summary>How long a newcomer's vehicle key is waited for, in real seconds (the game may be paused).</summary>
     public const float NewcomerWait = 3.0f;
@@ -41,6 +43,9 @@ public class SpawnPointsBinder : NetCallbacks
             if (key.Length > 0 && !needed.Contains(key)) needed.Add(key);
         }
         foreach (var key in needed) yield return LoadCarIfNeeded(key);
+        var pool = AddressableNetPrefabPool.Instance;
+        foreach (var key in mapTemplates)
+            if (pool != null && !string.IsNullOrEmpty(key) && !pool.IsLoaded(key)) yield return pool.LoadPrefab(key);
         Log.Info("Gerekli online araç prefabları hazır. Sayı: " + needed.Count.ToString(CultureInfo.InvariantCulture));
         Network.IsMessageQueueRunning = true;
         yield return new WaitForSeconds(0.75f);

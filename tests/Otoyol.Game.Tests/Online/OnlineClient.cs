@@ -20,7 +20,9 @@ internal sealed class OnlineClient
 
     /// <param name="carExtras">adds to every vehicle template what a test needs on it</param>
     /// <param name="mapExtras">adds to both maps what a test needs on them</param>
-    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true, Action<GameObject>? carExtras = null, Action? mapExtras = null)
+    /// <param name="templates">registers further templates a test needs in the client's world</param>
+    public OnlineClient(int port, string nick, int truckId = 0, bool storeName = true, Action<GameObject>? carExtras = null, Action? mapExtras = null,
+        Action<World>? templates = null)
     {
         this.carExtras = carExtras;
         this.mapExtras = mapExtras;
@@ -33,6 +35,7 @@ internal sealed class OnlineClient
         World.Scenes.Register("giris", _ => new GameObject("forged scene"), buildScene: true, addressable: true);
         foreach (string key in VehicleKeys.cars) World.Assets.RegisterTemplate(key, () => BuildCar(key));
         World.Assets.RegisterTemplate("Bomb", () => BuildCar("Bomb"));
+        templates?.Invoke(World);
         using var scope = World.Enter();
         Network.Settings.ServerHost = "127.0.0.1";
         Network.Settings.ServerPort = port;

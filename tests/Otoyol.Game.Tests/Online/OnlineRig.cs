@@ -27,9 +27,9 @@ internal sealed class OnlineRig : IDisposable
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
     public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
-        Action<GameObject>? carExtras = null, Action? mapExtras = null, bool builtInServer = false)
+        Action<GameObject>? carExtras = null, Action? mapExtras = null, bool builtInServer = false, Action<World>? templates = null)
     {
-        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras);
+        var c = new OnlineClient(Server.Port, nick, truckId, storeName, carExtras, mapExtras, templates);
         // No address set: the game's own server on 127.0.0.1 at that port, the one found there until this one starts it.
         if (builtInServer) c.Do(() => Network.Settings.ServerHost = "");
         if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));

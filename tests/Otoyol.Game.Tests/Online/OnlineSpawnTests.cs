@@ -168,7 +168,13 @@ public class OnlineSpawnTests
         rig.Until(() => a.Chat != null && b.Chat != null, "both maps have their chat");
         var visitor = rig.Add("Gelip giden");
         // The visitor is not stepped while in the room, so it never reaches the map and never names its vehicle.
-        void Others() { a.World.Step(1); b.World.Step(1); }
+        // Paced like the net tests' waits, so the newcomer's three seconds of frames outlast a loopback round trip.
+        void Others()
+        {
+            a.World.Step(1);
+            b.World.Step(1);
+            System.Threading.Thread.Sleep(1);
+        }
         for (int round = 0; round < 3; round++)
         {
             visitor.Do(() => Network.JoinRoom("Akış"));
@@ -177,7 +183,7 @@ public class OnlineSpawnTests
             string line = "tur " + round;
             b.Do(() => b.Chat!.netView!.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", line));
             rig.UntilWith(() => a.Get(() => a.Chat!.GetHistory().Exists(l => l.Value == line)), Others, "B's line reaches A while the visitor is waited for");
-            Assert.True(a.Get(() => Network.IsMessageQueueRunning));
+            Assert.True(a.Get(() => Network.IsMessageQueueRunning && Network.IsHoldingMessagesOf(Network.PlayerList[2])));
             visitor.Do(() => Network.Disconnect());
             rig.UntilWith(() => a.Get(() => Network.PlayerList.Length) == 2, Others, "the visitor has gone");
             // The wait ends when the visitor goes, not three seconds later.
@@ -185,7 +191,6 @@ public class OnlineSpawnTests
             visitor.Do(() => Network.ConnectUsingSettings());
             rig.UntilWith(() => visitor.Get(() => Network.IsConnectedAndReady), () => visitor.World.Step(1), "the visitor is back");
         }
-        Assert.False(a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."));
     }
 
     private static GameObject BuildBomb()

@@ -3,10 +3,12 @@ using System.Collections.Generic;
 using Otoyol.Content.Templates.People;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
 using Otoyol.Game.Customization;
 using Otoyol.Game.Jobs;
+using Otoyol.Game.Levels;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
@@ -89,7 +91,28 @@ public static class VehicleBuilder
         lights.rightSignalMatAsset = palette.Right;
         foreach (var spot in spots) lights.extraHeadLights.Add(spot);
         Passengers(root, spec, offset);
+        LevelParts(root, spec);
         return root;
+    }
+
+    /// <summary>
+    /// What the level mode reads on a vehicle: the body tagged "Player", small "Front" and "Back" triggers at the
+    /// bumpers for the parking spots, the wall check of the drift scoring, and the point its road ray starts from.
+    /// </summary>
+    private static void LevelParts(GameObject root, VehicleShape s)
+    {
+        root.transform.Find("Body")!.gameObject.tag = PlayerTag;
+        foreach (var (name, end) in new[] { ("Front", 1f), ("Back", -1f) })
+        {
+            var go = root.CreateChild(name + "Sensor");
+            go.tag = name;
+            go.transform.localPosition = new Vector3(0f, s.Clearance + 0.3f, end * (s.Length * 0.5f - 0.2f));
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.4f, 0.3f, 0.3f);
+        }
+        root.CreateChild(DriftManager.RoadProbeName).transform.localPosition = new Vector3(0f, s.Clearance * 0.5f, 0f);
+        root.AddComponent<DriftCollision>();
     }
 
     /// <summary>The taxi customers' seated twins on the front passenger seat, in the jobs' customer order, all hidden.</summary>
