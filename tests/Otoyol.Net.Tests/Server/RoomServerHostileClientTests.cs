@@ -73,6 +73,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
             t => t.a.Get(() => !Net.CurrentRoom!.CustomProperties.ContainsKey("map")) && t.rig.ServerLog.Any(l => l.Contains("'map'", StringComparison.Ordinal))),
         ["sounding the owner's horn"] = (() => RawMsg.Rpc(1001, RpcTarget.Others, "Honk"),
             t => t.a.Car(1001)!.Honks == 0 && t.b.Car(1001)!.Honks == 0),
+        ["a call with sixteen thousand arguments"] = (() => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", new object?[16_300]),
+            t => t.b.LogLines.Any(l => l.Message.Contains("16300 in all", StringComparison.Ordinal))
+                && t.a.LogLines.Concat(t.b.LogLines).All(l => l.Message.Length < 1000)),
         ["taking another player's nickname"] = (() => RawMsg.Nick("a"),
             t => t.b.Get(() => Net.CurrentRoom!.GetPlayer(3)!.NickName) == "a (2)" && t.hostile.Count(MsgKind.NickChanged) == 1),
     };
