@@ -52,13 +52,8 @@ internal sealed partial class NetClient
         state = ClientState.InRoom;
         InLobby = false;
         roomList.Clear();
-        sceneOwners.Clear();
-        nextViewSuffix = 1;
-        foreach (var v in views.Values)
-        {
-            v.ownerActor = 0;
-            v.lastSent = null;
-        }
+        views.ForgetOwners();
+        views.RestartViewIds();
         if (m.Created) Fire(c => c.OnCreatedRoom());
         Fire(c => c.OnJoinedRoom());
         return true;
@@ -101,23 +96,8 @@ internal sealed partial class NetClient
     /// <summary>Everything of the room goes: its network objects, the players, the owners of scene views.</summary>
     private void CleanUpRoom()
     {
-        var roots = new List<GameObject>();
-        foreach (var list in instantiations.Values)
-        {
-            foreach (var v in list)
-            {
-                views.Remove(v.ViewID);
-                v.registered = false;
-            }
-            if (list.Count > 0 && list[0]) roots.Add(list[0].gameObject);
-        }
-        instantiations.Clear();
-        foreach (var v in views.Values)
-        {
-            v.ownerActor = 0;
-            v.lastSent = null;
-        }
-        sceneOwners.Clear();
+        var roots = views.RemoveAllInstantiations();
+        views.ForgetOwners();
         held.Clear();
         released.Clear();
         Room = null;

@@ -25,9 +25,8 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private readonly Queue<Incoming> urgent = new();
     private readonly Queue<Incoming> released = new();
     private readonly Dictionary<int, Queue<Incoming>> held = new();
-    private readonly Dictionary<int, NetView> views = new();
-    private readonly Dictionary<int, int> sceneOwners = new();
-    private readonly Dictionary<int, List<NetView>> instantiations = new();
+    private readonly ViewRegistry views = new();
+    private readonly StreamBatcher batcher = new();
     private readonly Dictionary<string, RoomInfo> roomList = new(StringComparer.Ordinal);
     private readonly List<object> targets = new();
     private readonly NetStream stream = new();
@@ -36,8 +35,6 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private ClientState state;
     private long serverOffsetMs;
     private long nextTimeSyncMs;
-    private int nextViewSuffix = 1;
-    private int nextRoomViewId = WireLimits.FirstRoomObjectViewId;
     private float serializeTimer;
     private double backgroundSince = -1;
 
