@@ -72,6 +72,7 @@ internal sealed partial class NetClient
     private void HandleLeft()
     {
         if (Room == null) return;
+        heldCalls.Clear();
         CleanUpRoom();
         state = ClientState.Connected;
         Fire(c => c.OnLeftRoom());
@@ -82,6 +83,7 @@ internal sealed partial class NetClient
     {
         CloseManager();
         queue.Clear();
+        heldCalls.Clear();
         bool wasInRoom = Room != null;
         if (wasInRoom) CleanUpRoom();
         state = ClientState.Disconnected;

@@ -20,11 +20,14 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 {
     private readonly World world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ServerClock serverClock = new();
     private readonly WireWriter w = new(1024);
     private readonly Queue<Incoming> queue = new();
     private readonly Queue<Incoming> urgent = new();
     private readonly Queue<Incoming> released = new();
     private readonly Dictionary<int, Queue<Incoming>> held = new();
+    private readonly List<(long At, int ViewId, Incoming Message)> heldCalls = new();
+    private const int HeldCallMs = 3000;
     private readonly ViewRegistry views = new();
     private readonly StreamBatcher batcher = new();
     private readonly Dictionary<string, RoomInfo> roomList = new(StringComparer.Ordinal);
@@ -33,8 +36,8 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private NetManager? manager;
     private NetPeer? server;
     private ClientState state;
-    private long serverOffsetMs;
     private long nextTimeSyncMs;
+    private const int TimeSyncIntervalMs = 1000;
     private float serializeTimer;
     private double backgroundSince = -1;
 
@@ -56,7 +59,14 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     public NetSettings Settings { get; } = new();
     public string GameVersion { get; set; } = "1";
     public int SendRate { get; set; } = 30;
-    public int SerializationRate { get; set; } = 10;
+    /// <summary>Streams per second: what the game sets, else the settings file's room stream rate, else 10.</summary>
+    public int SerializationRate
+    {
+        get => serializationRate ?? world.GetService<GameSettings>()?.Room?.StreamRate ?? 10;
+        set => serializationRate = value;
+    }
+
+    private int? serializationRate;
     public float KeepAliveInBackground { get; set; } = 60f;
     public INetPrefabPool PrefabPool { get; set; } = new DefaultPrefabPool();
     public bool IsMessageQueueRunning { get; set; } = true;
@@ -77,7 +87,9 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     public IReadOnlyCollection<RoomInfo> RoomList => roomList.Values;
 
-    public int ServerTimestamp => (int)(clock.ElapsedMilliseconds + serverOffsetMs);
+    public int ServerTimestamp => (int)(NowMs + serverClock.OffsetMs);
+
+    private long NowMs => clock.ElapsedMilliseconds;
 
     public NetPlayer[] PlayerList
     {
@@ -141,6 +153,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             m.Stop();
             return false;
         }
+        ResendTiming.Apply(server);
         manager = m;
         Region = host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         state = ClientState.Connecting;
@@ -172,7 +185,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     void IWorldSystem.OnFrameStart(World w)
     {
         manager?.PollEvents();
-        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && clock.ElapsedMilliseconds >= nextTimeSyncMs)
+        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && NowMs >= nextTimeSyncMs)
             RequestTime();
         CheckBackground();
         Dispatch();
@@ -204,8 +217,9 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     private void RequestTime()
     {
-        nextTimeSyncMs = clock.ElapsedMilliseconds + 5000;
-        Send(new TimeRequestMessage((int)clock.ElapsedMilliseconds));
+        // Often and unreliably: a lost request costs nothing but its sample, and never holds up other traffic.
+        nextTimeSyncMs = NowMs + TimeSyncIntervalMs;
+        Send(new TimeRequestMessage((int)NowMs), RoomServer.StreamChannel, DeliveryMethod.Unreliable);
     }
 
     // ---- send ----

@@ -40,6 +40,8 @@ public sealed class RoomServerOptions
     public int MaxQueuedReliableBytes { get; set; } = 4 * 1024 * 1024;
     /// <summary>Room properties only the master client may change (the map the room plays on).</summary>
     public string[] MasterRoomKeys { get; set; } = ["map"];
+    /// <summary>Milliseconds between relay ticks: a receiver's waiting stream messages leave together (20 a second).</summary>
+    public int RelayTickMs { get; set; } = 50;
     /// <summary>Milliseconds without a packet before a peer counts as lost.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 }

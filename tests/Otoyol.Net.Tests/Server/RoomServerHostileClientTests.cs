@@ -207,6 +207,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
         Assert.InRange(limited.ServerLog.Count(l => l.Contains("127.0.0.5", StringComparison.Ordinal) || l.StartsWith("Dropped", StringComparison.Ordinal)), 2, 8);
     }
 
+    private static readonly int LobbyJoinsAnswered = new RoomServerOptions().LobbyJoinBurst;
+
     [Fact]
     public void TheRoomListAmplifiesNothing()
     {
@@ -218,11 +220,13 @@ public sealed class RoomServerHostileClientTests : IDisposable
         lobbyRig.Until(() => rooms.All(r => r.Count(MsgKind.JoinedRoom) == 1), "the rooms are made");
         var visitor = lobbyRig.AddRaw();
         for (int i = 0; i < 60; i++) visitor.Send(RawMsg.JoinLobby());
-        lobbyRig.Until(() => lobbyRig.ServerLog.Any(l => l.Contains("lobby joins too often", StringComparison.Ordinal)), "the lobby joins are held back");
+        lobbyRig.Until(() => lobbyRig.ServerLog.Any(l => l.Contains("lobby joins too often", StringComparison.Ordinal))
+            && visitor.Count(MsgKind.RoomList) >= LobbyJoinsAnswered, "the lobby joins beyond the burst are held back");
         lobbyRig.Steps(30);
 
         var lists = visitor.Of(MsgKind.RoomList).ToList();
-        Assert.InRange(lists.Count, 1, 6);
+        // One more may come in as the bucket refills on a slow machine.
+        Assert.InRange(lists.Count, LobbyJoinsAnswered, LobbyJoinsAnswered + 2);
         Assert.All(lists, m => Assert.True(m.Length < 4 * 1024, $"a room list of {m.Length} bytes"));
         var r = new WireReader(lists[0].AsSpan(1));
         Assert.True(RoomListMessage.TryRead(ref r, out var list));
