@@ -8,6 +8,7 @@ using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Protocol;
 using Otoyol.Net.Tests.Support;
+using Otoyol.Testing;
 using Xunit;
 
 namespace Otoyol.Net.Tests.Server;
