@@ -21,6 +21,7 @@ public static class BaslangicScene
 
         new GameObject("StabilityManager", typeof(StabilityManager));
         new GameObject("FPSLock45", typeof(FPSLock45));
+        new GameObject("IAPManager", typeof(IAPManager));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 

@@ -19,14 +19,14 @@ public sealed class MainRoadScriptTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    private static string ScriptText()
+    private static string ScriptText(string name = "main-road.txt")
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            string path = Path.Combine(d.FullName, "scripts", "main-road.txt");
+            string path = Path.Combine(d.FullName, "scripts", name);
             if (File.Exists(path)) return File.ReadAllText(path);
         }
-        throw new FileNotFoundException("scripts/main-road.txt");
+        throw new FileNotFoundException("scripts/" + name);
     }
 
     private static int StoredInt(JsonDocument dump, string key)
@@ -96,5 +96,21 @@ public sealed class MainRoadScriptTests : IDisposable
             Assert.True(state.GetProperty("CarLightsController.headlightsOn").GetBoolean());
             Assert.True(state.GetProperty("CarLightsController.hazardOn").GetBoolean());
         }
+    }
+
+    [Fact]
+    public void TheShopScriptBuysGoldInTheStoreAndAVehicleWithIt()
+    {
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
+        var runner = ScriptRunner.FromText(ScriptText("shop.txt").Replace("screenshot shop.png\n", "", StringComparison.Ordinal));
+        runner.BaseDirectory = dir;
+        world.AddSystem(runner);
+        Assert.True(world.StepUntil(() => runner.IsFinished, 6000, 1f / 45f));
+        Assert.Null(runner.Failure);
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "shop.json")));
+        Assert.Equal(GarajScene.Name, dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(50 - GarajScene.GoldPrices[4], StoredInt(dump, "TOTAL_GOLD"));
+        Assert.Equal(3, StoredInt(dump, "Truck4"));
     }
 }

@@ -116,7 +116,7 @@ public class StartupChainTests
         world.Step(5);
         Assert.Equal(0, T_MoneyGold(world));
 
-        world.Do(() => Assert.False(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable));
+        world.Do(() => Assert.True(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable));
         Click(world, GarageInterface.GoldOfferButtonName);
         Click(world, "Gold Offer/Card/Convert");
         world.Step(1);
