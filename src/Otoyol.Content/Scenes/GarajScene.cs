@@ -43,6 +43,7 @@ public static class GarajScene
 
         var wallet = GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
+        SettingsScreen.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu, UiPlace.Centred(UiAnchor.BottomLeft, 167f, 235f, 200f, 48f), carousel.mainMenu);
         LevelMenu.Build(carousel.mainMenu!);
         GiftBlock.Build(carousel.mainMenu!, wallet);
         GatePanels.PlaceConnectivityGate();
