@@ -14,6 +14,7 @@ public static class SceneCatalog
         world.Scenes.Register(BaslangicScene.Name, BaslangicScene.Build);
         world.Scenes.Register(MainScene.Name, MainScene.Build);
         world.Scenes.Register(GirisScene.Name, GirisScene.Build);
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);

@@ -25,7 +25,7 @@ public static class BaslangicScene
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 
-        GatePanels.PlaceStartGates();
+        GatePanels.PlaceVersionGate();
 
         new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
     }
