@@ -43,6 +43,7 @@ public static class GarajScene
         GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
         LevelMenu.Build(carousel.mainMenu!);
+        GarageWalkers.Place();
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;

@@ -80,6 +80,7 @@ public static class TownScene
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
 
         WalletBlock.PlaceOnRoad(Name);
+        TrafficBlock.Place(TrafficRoutes.Lanes(0f, TownLayout.RoadLines[2], 1, TownLayout.Extent - 10f, TownLayout.RoadWidth * 0.25f, 8), []);
         TaxiJobs.Place(TaxiStops.On(TaxiStops.TownPickups, "TaxiPickup", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth),
             TaxiStops.On(TaxiStops.TownDrops, "TaxiDrop", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth));
     }
