@@ -8,7 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "vehicles") return Vehicles.VehicleBench.Run(args);
         if (args.Length > 0 && args[0] == "net") return Net.NetBench.Run(args);
-        Console.Error.WriteLine("usage: Otoyol.Bench vehicles|net");
+        if (args.Length > 0 && args[0] == "netquality") return Net.NetQualityBench.Run(args);
+        Console.Error.WriteLine("usage: Otoyol.Bench vehicles|net|netquality");
         return 2;
     }
 }

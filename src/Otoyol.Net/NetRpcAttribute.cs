@@ -6,4 +6,6 @@ namespace Otoyol.Net;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NetRpcAttribute : Attribute
 {
+    /// <summary>A chat call: it travels on a channel of its own, so a lost chat line holds back no other call.</summary>
+    public bool Chat { get; init; }
 }

@@ -13,7 +13,7 @@ namespace Otoyol.Bench.Net;
 /// The room server under load: 20 rooms of 8 players, each streaming 10 views at 20 Hz on 127.0.0.1 for 10 s, beside the
 /// same packets through a plain LiteNetLib relay. Prints relayed messages per second, the median and 99th-percentile
 /// delivery delay, and the server's processor time per relayed message.
-/// Options: --seconds N, --rooms N, --players N, --views N, --hz N.
+/// Options: --clients N,N,... (a sweep: each count in rooms of --players), --seconds N, --rooms N, --players N, --views N, --hz N.
 /// </summary>
 public static class NetBench
 {
@@ -26,8 +26,18 @@ public static class NetBench
             return ServerProcess.Serve(kind, servePort);
 
         var o = new Options();
+        var sweep = new List<int>();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--clients")
+            {
+                foreach (string part in args[i + 1].Split(','))
+                {
+                    if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) return Usage();
+                    sweep.Add(n);
+                }
+                continue;
+            }
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v <= 0)
                 return Usage();
             switch (args[i])
@@ -41,22 +51,38 @@ public static class NetBench
             }
         }
         if (args.Length % 2 != 0) return Usage();
+        if (sweep.Count == 0) sweep.Add(o.Rooms * o.Players);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"net: {o.Rooms} rooms x {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after 2 s of warm-up"));
-        var results = new List<Result> { Measure("room server", "room", o), Measure("plain LiteNetLib relay", "relay", o) };
+            $"net: rooms of {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after 2 s of warm-up; {Environment.ProcessorCount} processors, load {LoadAverage()}"));
+        var results = new List<(int Clients, Result Result)>();
+        foreach (int clients in sweep)
+        {
+            o.Rooms = Math.Max(1, clients / o.Players);
+            results.Add((o.Rooms * o.Players, Measure("room server", "room", o)));
+            results.Add((o.Rooms * o.Players, Measure("plain LiteNetLib relay", "relay", o)));
+        }
         Console.WriteLine();
-        Console.WriteLine($"{"",-24}{"relayed msg/s",15}{"view updates/s",16}{"median delay",14}{"p99 delay",11}{"server CPU",12}{"CPU/relayed msg",17}{"CPU/view update",17}");
-        foreach (var r in results)
+        Console.WriteLine($"{"clients",8}  {"",-24}{"relayed msg/s",15}{"view updates/s",16}{"median delay",14}{"p99 delay",11}{"server CPU",12}{"CPU/relayed msg",17}{"CPU/view update",17}");
+        foreach (var (clients, r) in results)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Name,-24}{r.RelayedPerSecond,15:N0}{r.UpdatesPerSecond,16:N0}{r.MedianMs,11:0.000} ms{r.P99Ms,8:0.000} ms{r.CpuSeconds,10:0.00} s{r.CpuMicrosPerRelayed,14:0.00} µs{r.CpuMicrosPerUpdate,14:0.000} µs"));
+                $"{clients,8}  {r.Name,-24}{r.RelayedPerSecond,15:N0}{r.UpdatesPerSecond,16:N0}{r.MedianMs,11:0.000} ms{r.P99Ms,8:0.000} ms{r.CpuSeconds,10:0.00} s{r.CpuMicrosPerRelayed,14:0.00} µs{r.CpuMicrosPerUpdate,14:0.000} µs"));
         Console.WriteLine("(a relayed message is one packet to one receiver, carrying every view of its sender; delay is from the sender's send call to the receiver's handling)");
+        Console.WriteLine("load after: " + LoadAverage());
         return 0;
+    }
+
+    /// <summary>The machine's load average, to say how busy it was while measuring (Linux only).</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", System.IO.File.ReadAllText("/proc/loadavg").Split(' ')[..3]); }
+        catch (System.IO.IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Otoyol.Bench net [--seconds N] [--rooms N] [--players N] [--views N] [--hz N]");
+        Console.Error.WriteLine("usage: Otoyol.Bench net [--clients N,N,...] [--seconds N] [--rooms N] [--players N] [--views N] [--hz N]");
         return 2;
     }
 

@@ -2,6 +2,7 @@ using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Character;
 using Otoyol.Game.Common;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
@@ -22,6 +23,7 @@ public sealed class DrivingHud
     public GameObject Canvas = null!;
     public Button Garage = null!;
     public Button Rescue = null!;
+    public Button Leave = null!;
     public Button Headlights = null!;
     public Button LeftSignal = null!;
     public Button Hazard = null!;
@@ -39,6 +41,7 @@ public sealed class DrivingHud
         hud.Garage = UiKit.Localize(UiKit.Button(root, "GarageButton", UiStyles.Action, UiPlace.At(UiAnchor.TopLeft, 24f, -24f, 173f, 56f), "Garaja Dön"), "levels.garage");
         hud.Garage.gameObject.AddComponent<BackButton>();
         hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -24f, 200f, 56f), "Aracı Kurtar"), "vehicle.rescue");
+        hud.Leave = UiKit.Localize(UiKit.Button(root, "LeaveButton", UiStyles.Info, UiPlace.At(UiAnchor.Right, -24f, 120f, 200f, 56f), "Araçtan İn"), "character.leave");
 
         var row = new (string Name, string Text, string Key)[]
         {
@@ -96,6 +99,21 @@ public sealed class DrivingHud
         SteerLeft.onRelease.AddListener(() => { if (pedals.steer < 0f) pedals.steer = 0f; });
         SteerRight.onPress.AddListener(() => pedals.steer = 1f);
         SteerRight.onRelease.AddListener(() => { if (pedals.steer > 0f) pedals.steer = 0f; });
+    }
+
+    /// <summary>
+    /// The scene's exit manager over this interface and the vehicle camera, the leave button on it, the keyboard on
+    /// foot and the on-foot interface.
+    /// </summary>
+    public CarExit BindCharacter(GameObject? vehicleCamera)
+    {
+        var exit = new GameObject("CarExit").AddComponent<CarExit>();
+        exit.carCanvas = Canvas;
+        exit.carCamera = vehicleCamera;
+        Leave.onClick.AddListener(exit.ExitCar);
+        var keys = exit.gameObject.AddComponent<CharacterKeys>();
+        keys.onFootCanvas = OnFootHud.Build(keys);
+        return exit;
     }
 
     private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, UiPlace place)

@@ -1,3 +1,4 @@
+using System;
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -106,24 +107,31 @@ public static class GarageInterface
 
     private static GameObject BuildCustomizeMenu(GameObject canvas, GameObject main, GameObject row)
     {
-        var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 0f, 373f, 440f), 16f).gameObject;
-        UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -43f, 333f, 47f)), "garage.customize");
+        var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 20f, 400f, 540f), 16f).gameObject;
+        UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -40f, 333f, 47f)), "garage.customize");
+        var parts = PartPages.Build(canvas, menu);
+        var kinds = Enum.GetValues<ItemType>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var kind = kinds[i];
+            var place = UiPlace.At(UiAnchor.Top, (i % 2 == 0 ? -1f : 1f) * 91f, -92f - i / 2 * 56f, 176f, 48f);
+            Caption(UiKit.Button(menu, "Part " + kind, UiStyles.Quiet.Sized(18), place), "parts." + kind)
+                .onClick.AddListener(() => Open(menu, parts[kind]));
+        }
         string[] pages = { "garage.paint", "garage.wheels", "garage.plate" };
         for (int i = 0; i < pages.Length; i++)
         {
-            // The part and paint pages open from here once they exist.
-            var page = Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(21), UiPlace.At(UiAnchor.Top, 0f, -120f - i * 69f, 293f, 56f)), pages[i]);
+            int slot = kinds.Length + i;
+            var place = UiPlace.At(UiAnchor.Top, (slot % 2 == 0 ? -1f : 1f) * 91f, -92f - slot / 2 * 56f, 176f, 48f);
+            var page = Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(18), place), pages[i]);
+            // The paint and fitment pages open from here once they exist.
             page.interactable = false;
         }
         var plate = PlatePage.Build(canvas, menu);
         var plateButton = menu.transform.Find("Page 2")!.gameObject.GetComponent<Button>()!;
         plateButton.interactable = true;
-        plateButton.onClick.AddListener(() =>
-        {
-            menu.SetActive(false);
-            plate.SetActive(true);
-        });
-        var close = Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 49f, 200f, 56f)), "common.back");
+        plateButton.onClick.AddListener(() => Open(menu, plate));
+        var close = Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 24f, 200f, 56f)), "common.back");
         close.gameObject.AddComponent<BackButton>();
         close.onClick.AddListener(() =>
         {
@@ -133,6 +141,12 @@ public static class GarageInterface
         });
         menu.SetActive(false);
         return menu;
+    }
+
+    private static void Open(GameObject menu, GameObject page)
+    {
+        menu.SetActive(false);
+        page.SetActive(true);
     }
 
     private static GameObject BuildGoldOffer(GameObject canvas)

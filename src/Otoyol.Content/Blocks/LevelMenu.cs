@@ -21,7 +21,7 @@ public static class LevelMenu
 
     public static LevelSelect Build(GameObject mainMenu)
     {
-        var open = UiKit.Localize(UiKit.Button(mainMenu, "LevelsButton", UiStyles.Info.Sized(24), UiPlace.At(UiAnchor.BottomLeft, 33f, 120f, 200f, 56f)), "menu.levels");
+        var open = UiKit.Localize(UiKit.Button(mainMenu, "LevelsButton", UiStyles.Info.Sized(24), UiPlace.Centred(UiAnchor.BottomLeft, 167f, 177f, 200f, 52f)), "menu.levels");
 
         var canvas = mainMenu.transform.parent!.gameObject;
         var (panel, card) = UiKit.Modal(canvas, PanelName, new Vector2(1160f, 620f), GamePalette.Teal);

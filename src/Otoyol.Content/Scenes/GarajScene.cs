@@ -42,6 +42,7 @@ public static class GarajScene
 
         GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
+        SettingsScreen.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu, UiPlace.Centred(UiAnchor.BottomLeft, 167f, 235f, 200f, 48f), carousel.mainMenu);
         LevelMenu.Build(carousel.mainMenu!);
         GarageWalkers.Place();
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();

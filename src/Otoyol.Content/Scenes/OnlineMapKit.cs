@@ -170,6 +170,7 @@ internal static class OnlineMapKit
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
+        hud.BindCharacter(cameraObject);
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
         WalletBlock.PlaceOnRoad(look.SceneName);

@@ -66,6 +66,7 @@ public static class TownScene
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
+        hud.BindCharacter(camera);
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
         loader.Spawnyerler = places;

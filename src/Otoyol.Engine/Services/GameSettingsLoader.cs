@@ -138,6 +138,7 @@ public static class GameSettingsLoader
 
         if (s.LocalEndpoint.Port is < 0 or > 65535) { Fix("localEndpoint.port", "is not a port"); s.LocalEndpoint.Port = defaults.LocalEndpoint.Port; }
         if (s.Room.ServerPort is < 0 or > 65535) { Fix("room.serverPort", "is not a port"); s.Room.ServerPort = defaults.Room.ServerPort; }
+        if (s.Room.StreamRate is < 1 or > 60) { Fix("room.streamRate", "is not 1 to 60"); s.Room.StreamRate = defaults.Room.StreamRate; }
         if (!(s.Adverts.CountdownSeconds >= 0f)) { Fix("adverts.countdownSeconds", "is negative"); s.Adverts.CountdownSeconds = defaults.Adverts.CountdownSeconds; }
         if (!(s.Adverts.InitSeconds >= 0f)) { Fix("adverts.initSeconds", "is negative"); s.Adverts.InitSeconds = defaults.Adverts.InitSeconds; }
         if (!(s.Adverts.LoadSeconds >= 0f)) { Fix("adverts.loadSeconds", "is negative"); s.Adverts.LoadSeconds = defaults.Adverts.LoadSeconds; }

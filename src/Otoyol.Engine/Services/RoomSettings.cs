@@ -7,4 +7,7 @@ public sealed class RoomSettings
     public string ServerAddress { get; set; } = "";
 
     public int ServerPort { get; set; } = 47700;
+
+    /// <summary>Times a second each networked object's stream (a vehicle's pose among them) is sent, unless the game sets its own rate.</summary>
+    public int StreamRate { get; set; } = 20;
 }

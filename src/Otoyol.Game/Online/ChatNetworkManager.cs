@@ -74,7 +74,7 @@ public class ChatNetworkManager : NetBehaviour
         netView?.RPC(nameof(ReceiveSystemMessageRPC), RpcTarget.All, message, color);
     }
 
-    [NetRpc]
+    [NetRpc(Chat = true)]
     public void ReceiveMessageRPC(string sender, string message, NetMessageInfo info)
     {
         if (info.Sender == null || !string.Equals(info.Sender.NickName, sender, StringComparison.Ordinal)) return;
@@ -83,7 +83,7 @@ public class ChatNetworkManager : NetBehaviour
         MessageReceived.Value?.Invoke(sender, text);
     }
 
-    [NetRpc]
+    [NetRpc(Chat = true)]
     public void ReceiveSystemMessageRPC(string message, string color, NetMessageInfo info)
     {
         if (info.Sender == null || !info.Sender.IsMasterClient && !(info.Sender.IsLocal && !Network.InRoom)) return;

@@ -325,7 +325,7 @@ public class NetworkManager : NetCallbacks
     /// </summary>
     private IEnumerator ReconnectAfterDelay()
     {
-        float wait = reconnectDelay;
+        float wait = SpreadReconnectDelay(reconnectDelay);
         reconnectDelay = NextReconnectDelay(reconnectDelay);
         yield return new WaitForSecondsRealtime(wait);
         reconnecting = null;
@@ -340,6 +340,9 @@ public class NetworkManager : NetCallbacks
     }
 
     public static float NextReconnectDelay(float current) => Mathf.Min(current * 2f, MaxReconnectDelay);
+
+    /// <summary>A wait a quarter longer or shorter at random, so that players who lost one server do not all knock again at the same moment.</summary>
+    public static float SpreadReconnectDelay(float delay) => delay * Random.Range(0.75f, 1.25f);
 
     // ---- 9. vehicles ----
 

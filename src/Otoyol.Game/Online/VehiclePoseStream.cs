@@ -4,44 +4,38 @@ using Otoyol.VehicleKit;
 namespace Otoyol.Game.Online;
 
 /// <summary>
-/// Streams a networked vehicle's pose and velocity. The owner's copy drives; every other copy is kinematic, takes no
-/// local input (its <see cref="localOnly"/> behaviours are switched off) and is moved smoothly between the received
-/// states, a short delay behind them, or snapped to a state that follows a teleport or a jump too long to glide.
+/// Streams a networked vehicle's pose and motion. The owner's copy drives; every other copy is kinematic, takes no
+/// local input (its <see cref="localOnly"/> behaviours are switched off) and is shown where its owner is estimated to
+/// be now (<see cref="RemoteVehicleMotion"/>), or snapped to a state that follows a teleport or a jump no speed explains.
 /// </summary>
 public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
 {
     /// <summary>Behaviours that act only on the owner's copy besides the car controller, which is always switched off on remote copies.</summary>
     public List<Behaviour> localOnly = new();
-    /// <summary>Seconds the remote copy is shown behind the newest state, so that it always has two to blend.</summary>
-    public float interpolationDelay = 0.15f;
-    /// <summary>Longest time a remote copy keeps moving on its last velocity when no state arrives.</summary>
-    public float maxExtrapolation = 0.3f;
-    /// <summary>A jump between two states longer than this is a teleport, whatever the owner says.</summary>
+    /// <summary>Longest time a remote copy keeps on its last motion when no state arrives; after it the copy slows to rest.</summary>
+    public float maxExtrapolation = 0.75f;
+    /// <summary>A jump between two states this much longer than their speed explains is a teleport, whatever the owner says.</summary>
     public float snapDistance = 15f;
+    /// <summary>Seconds over which a remote copy blends in the correction each state brings.</summary>
+    public float blendTime = 0.12f;
+    /// <summary>Most a remote copy is held behind the owner's present to absorb jitter.</summary>
+    public float maxJitterMargin = 0.1f;
 
-    private readonly struct State
-    {
-        public State(float time, Vector3 position, Quaternion rotation, Vector3 velocity)
-        {
-            Time = time;
-            Position = position;
-            Rotation = rotation;
-            Velocity = velocity;
-        }
+    /// <summary>A path delay read from the shared clock beyond this is not believed.</summary>
+    private const float MaxBelievedDelay = 5f;
+    /// <summary>How far the shared clock may move against the frame clock (its corrections) before the two count as apart.</summary>
+    private const double MaxClockDrift = 0.1;
+    private const float ClockWatchSeconds = 0.25f;
 
-        public readonly float Time;
-        public readonly Vector3 Position;
-        public readonly Quaternion Rotation;
-        public readonly Vector3 Velocity;
-    }
-
-    private const int Capacity = 8;
-    private readonly List<State> states = new(Capacity);
+    private readonly RemoteVehicleMotion motion = new();
     private Rigidbody? body;
     private int teleportCount;
-    private int receivedTeleportCount = -1;
     private bool remoteSetUp;
-    private float clockOffset;
+    private Vector3 lastSentPosition;
+    private float lastSentAt = float.NaN;
+    private double clocksApart = double.NaN;
+    private float clocksWatchedFrom;
+    private bool sharedClockUsable = true;
 
     /// <summary>Remote copies snap after this many teleports; counts only on the owner's copy.</summary>
     public int TeleportCount => teleportCount;
@@ -49,6 +43,9 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
     /// <summary>States written by the owner's copy, and states taken in by a remote copy.</summary>
     public int StatesSent { get; private set; }
     public int StatesReceived { get; private set; }
+
+    /// <summary>How often a remote copy has snapped (the first state counts).</summary>
+    public int Snaps => motion.Snaps;
 
     protected override void Awake()
     {
@@ -102,10 +99,14 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         {
             stream.SendNext(transform.position);
             stream.SendNext(transform.rotation);
-            stream.SendNext(body != null ? body.velocity : Vector3.zero);
+            stream.SendNext(OwnVelocity());
             stream.SendNext(teleportCount);
             stream.SendNext(Time.unscaledTime);
+            stream.SendNext(body != null && !body.isKinematic ? body.angularVelocity : Vector3.zero);
+            stream.SendNext(info.SentServerTimestamp);
             StatesSent++;
+            lastSentPosition = transform.position;
+            lastSentAt = Time.unscaledTime;
             return;
         }
         var position = (Vector3)stream.ReceiveNext()!;
@@ -113,59 +114,68 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         var velocity = (Vector3)stream.ReceiveNext()!;
         int teleports = (int)stream.ReceiveNext()!;
         float sentAt = (float)stream.ReceiveNext()!;
-        if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(rotation) || !float.IsFinite(sentAt)) return;
+        var angularVelocity = (Vector3)stream.ReceiveNext()!;
+        int sentServerMs = (int)stream.ReceiveNext()!;
+        if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(angularVelocity) || !IsFinite(rotation) || !float.IsFinite(sentAt)) return;
         SetUpRemote();
         StatesReceived++;
-        bool snap = states.Count == 0 || teleports != receivedTeleportCount
-            || (states[^1].Position - position).magnitude > snapDistance;
-        receivedTeleportCount = teleports;
-        // States are spaced by the owner's clock, not by when they happened to arrive: the offset between the
-        // clocks is the least delay seen, let up slowly so that a longer route is followed.
-        float offset = Time.unscaledTime - sentAt;
-        clockOffset = snap || offset < clockOffset ? offset : Mathf.Min(offset, clockOffset + 0.001f);
-        var state = new State(sentAt + clockOffset, position, rotation.normalized, velocity);
-        if (snap)
+        float? pathDelay = PathDelay(sentServerMs);
+        Configure();
+        var state = new VehicleState(sentAt, position, rotation.normalized, velocity, angularVelocity, teleports);
+        if (motion.Receive(state, Time.unscaledTime, pathDelay)) Show();
+    }
+
+    /// <summary>The body's velocity; a vehicle moved by its transform alone reports how fast that moved it since the last state.</summary>
+    private Vector3 OwnVelocity()
+    {
+        if (body != null && !body.isKinematic) return body.velocity;
+        float dt = Time.unscaledTime - lastSentAt;
+        return dt > 1e-4f ? (transform.position - lastSentPosition) / dt : Vector3.zero;
+    }
+
+    /// <summary>
+    /// Both ends keep the server's clock, so the time a state was on its way is known, give or take the sync. That
+    /// holds only where the frame clock keeps pace with it, as the wall clock does: the copy first watches the two
+    /// for a moment, and one that sees them part (a stepped clock) goes by arrival times alone from then on.
+    /// </summary>
+    private float? PathDelay(int sentServerMs)
+    {
+        if (!sharedClockUsable) return null;
+        double apart = Network.ServerTimestamp / 1000.0 - Time.unscaledTime;
+        if (double.IsNaN(clocksApart))
         {
-            states.Clear();
-            states.Add(state);
-            Place(position, state.Rotation);
-            return;
+            clocksApart = apart;
+            clocksWatchedFrom = Time.unscaledTime;
+            return null;
         }
-        if (state.Time <= states[^1].Time) return;
-        states.Add(state);
-        if (states.Count > Capacity) states.RemoveAt(0);
+        if (Math.Abs(apart - clocksApart) > MaxClockDrift)
+        {
+            sharedClockUsable = false;
+            if (Time.unscaledTime - clocksWatchedFrom >= ClockWatchSeconds) motion.ForgetClock();
+            return null;
+        }
+        if (Time.unscaledTime - clocksWatchedFrom < ClockWatchSeconds) return null;
+        float delay = (Network.ServerTimestamp - sentServerMs) / 1000f;
+        return delay is >= 0f and < MaxBelievedDelay ? delay : null;
     }
 
     protected override void Update()
     {
-        if (states.Count == 0 || !IsRemote) return;
-        float renderTime = Time.unscaledTime - interpolationDelay;
-        var newest = states[^1];
-        if (renderTime >= newest.Time)
-        {
-            float ahead = Mathf.Min(renderTime - newest.Time, maxExtrapolation);
-            Place(newest.Position + newest.Velocity * ahead, newest.Rotation);
-            return;
-        }
-        if (renderTime <= states[0].Time)
-        {
-            Place(states[0].Position, states[0].Rotation);
-            return;
-        }
-        for (int i = states.Count - 1; i > 0; i--)
-        {
-            var a = states[i - 1];
-            var b = states[i];
-            if (renderTime < a.Time) continue;
-            float span = b.Time - a.Time;
-            float t = span > 1e-5f ? (renderTime - a.Time) / span : 1f;
-            Place(Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
-            return;
-        }
+        if (!motion.HasState || !IsRemote) return;
+        Show();
     }
 
-    private void Place(Vector3 position, Quaternion rotation)
+    private void Configure()
     {
+        motion.MaxExtrapolation = maxExtrapolation;
+        motion.SnapDistance = snapDistance;
+        motion.BlendTime = blendTime;
+        motion.MaxMargin = maxJitterMargin;
+    }
+
+    private void Show()
+    {
+        motion.Sample(Time.unscaledTime, out var position, out var rotation);
         transform.position = position;
         transform.rotation = rotation;
     }

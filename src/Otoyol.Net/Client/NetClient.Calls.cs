@@ -35,9 +35,47 @@ internal sealed partial class NetClient
         bool runHere = target is RpcTarget.All or RpcTarget.AllBuffered || (target == RpcTarget.MasterClient && IsMasterClient);
         if (!(target == RpcTarget.MasterClient && IsMasterClient))
         {
-            Send(new RpcMessage(view.ViewID, target, method, argBytes));
+            Send(new RpcMessage(view.ViewID, target, method, argBytes), RpcInvoker.IsChat(view, method) ? RoomServer.ChatChannel : RoomServer.CallsChannel);
         }
         if (runHere) RpcInvoker.Invoke(view, method, args, new NetMessageInfo(LocalPlayer, ServerTimestamp, view));
+    }
+
+    /// <summary>
+    /// Calls travel apart from the room's traffic, so one may overtake the creation of its object: it waits for the
+    /// object a little while (with any later calls to it, which keep their order) before it is given up.
+    /// </summary>
+    private bool HoldIfEarly(Incoming m, int viewId)
+    {
+        if (FindView(viewId) != null && !heldCalls.Exists(h => h.ViewId == viewId)) return false;
+        heldCalls.Add((NowMs, viewId, m));
+        return true;
+    }
+
+    /// <summary>Runs the held calls whose objects now exist, and gives up those that waited too long.</summary>
+    private void ReleaseHeldCalls()
+    {
+        if (heldCalls.Count == 0) return;
+        long now = NowMs;
+        for (int i = 0; i < heldCalls.Count;)
+        {
+            var (at, viewId, message) = heldCalls[i];
+            if (FindView(viewId) != null)
+            {
+                var ready = heldCalls.FindAll(h => h.ViewId == viewId);
+                heldCalls.RemoveAll(h => h.ViewId == viewId);
+                foreach (var h in ready) Handle(h.Message);
+                i = 0;
+                continue;
+            }
+            if (now - at > HeldCallMs)
+            {
+                heldCalls.RemoveAt(i);
+                var r = new WireReader(message.Data.AsSpan(1));
+                if (RpcRelayMessage.TryRead(ref r, out var call)) Log.Warning($"Net: RPC '{call.Method}' for unknown view {call.ViewId} dropped.");
+                continue;
+            }
+            i++;
+        }
     }
 
     private bool HandleRpc(RpcRelayMessage m)
@@ -77,7 +115,7 @@ internal sealed partial class NetClient
             return false;
         }
         var message = new RaiseEventMessage(code, receivers, caching, reliable, bytes);
-        if (reliable) Send(message);
+        if (reliable) Send(message, RoomServer.CallsChannel);
         else Send(message, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
         return true;
     }

@@ -68,9 +68,7 @@ internal sealed partial class NetClient
     {
         var r = new WireReader(data[1..]);
         if (!TimeResponseMessage.TryRead(ref r, out var m)) return;
-        long now = clock.ElapsedMilliseconds;
-        long rtt = Math.Max(0, now - m.ClientMs);
-        serverOffsetMs = m.ServerMs + rtt / 2 - now;
+        serverClock.Add(m.ClientMs, m.ServerMs, NowMs);
     }
 
     // ---- dispatch ----
@@ -88,6 +86,14 @@ internal sealed partial class NetClient
             if (!IsMessageQueueRunning || !queue.TryDequeue(out var m)) break;
             Handle(m);
         }
+        if (IsMessageQueueRunning) ReleaseHeldCalls();
+    }
+
+    /// <summary>After an object arrives, the calls that overtook it run.</summary>
+    private bool ReleaseAfter()
+    {
+        ReleaseHeldCalls();
+        return true;
     }
 
     private void Handle(Incoming m)
@@ -149,9 +155,9 @@ internal sealed partial class NetClient
             MsgKind.PlayerPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var pp) && HandlePlayerProps(pp),
             MsgKind.RoomPropsChanged => PropertiesChangedMessage.TryRead(m.Kind, ref r, out var rp) && HandleRoomProps(rp),
             MsgKind.RoomFlagsChanged => RoomFlagsMessage.TryRead(m.Kind, ref r, out var flags) && HandleRoomFlags(flags),
-            MsgKind.Instantiated => InstantiatedMessage.TryRead(ref r, out var inst) && HandleInstantiated(inst),
+            MsgKind.Instantiated => InstantiatedMessage.TryRead(ref r, out var inst) && HandleInstantiated(inst) && ReleaseAfter(),
             MsgKind.Destroyed => ObjectIdMessage.TryRead(m.Kind, ref r, out var destroyed) && HandleDestroyed(destroyed.Id),
-            MsgKind.RpcRelay => RpcRelayMessage.TryRead(ref r, out var rpc) && HandleRpc(rpc),
+            MsgKind.RpcRelay => RpcRelayMessage.TryRead(ref r, out var rpc) && (HoldIfEarly(m, rpc.ViewId) || HandleRpc(rpc)),
             MsgKind.StreamRelay => StreamRelayMessage.TryRead(ref r, out var stream) && HandleStream(m.Data, stream),
             MsgKind.OwnershipChanged => OwnershipChangedMessage.TryRead(ref r, out var owner) && HandleOwnershipChanged(owner),
             MsgKind.OwnershipRequested => OwnershipRequestedMessage.TryRead(ref r, out var asked) && HandleOwnershipRequested(asked),
@@ -162,7 +168,7 @@ internal sealed partial class NetClient
 
     private bool HandleWelcome(WelcomeMessage m)
     {
-        serverOffsetMs = m.ServerMs - clock.ElapsedMilliseconds;
+        serverClock.Reset(m.ServerMs - NowMs);
         state = ClientState.Connected;
         RequestTime();
         Fire(c => c.OnConnectedToMaster());

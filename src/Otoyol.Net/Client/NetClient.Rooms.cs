@@ -77,6 +77,7 @@ internal sealed partial class NetClient
     private void HandleLeft()
     {
         if (Room == null) return;
+        heldCalls.Clear();
         CleanUpRoom();
         state = ClientState.Connected;
         Fire(c => c.OnLeftRoom());
@@ -87,6 +88,7 @@ internal sealed partial class NetClient
     {
         CloseManager();
         queue.Clear();
+        heldCalls.Clear();
         bool wasInRoom = Room != null;
         if (wasInRoom) CleanUpRoom();
         state = ClientState.Disconnected;

@@ -20,9 +20,12 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 {
     private readonly World world;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ServerClock serverClock = new();
     private readonly WireWriter w = new(1024);
     private readonly Queue<Incoming> queue = new();
     private readonly Queue<Incoming> urgent = new();
+    private readonly List<(long At, int ViewId, Incoming Message)> heldCalls = new();
+    private const int HeldCallMs = 3000;
     private readonly Dictionary<int, NetView> views = new();
     private readonly Dictionary<int, int> sceneOwners = new();
     private readonly Dictionary<int, List<NetView>> instantiations = new();
@@ -32,8 +35,8 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private NetManager? manager;
     private NetPeer? server;
     private ClientState state;
-    private long serverOffsetMs;
     private long nextTimeSyncMs;
+    private const int TimeSyncIntervalMs = 1000;
     private int nextViewSuffix = 1;
     private int nextRoomViewId = WireLimits.FirstRoomObjectViewId;
     private float serializeTimer;
@@ -57,7 +60,14 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     public NetSettings Settings { get; } = new();
     public string GameVersion { get; set; } = "1";
     public int SendRate { get; set; } = 30;
-    public int SerializationRate { get; set; } = 10;
+    /// <summary>Streams per second: what the game sets, else the settings file's room stream rate, else 10.</summary>
+    public int SerializationRate
+    {
+        get => serializationRate ?? world.GetService<GameSettings>()?.Room?.StreamRate ?? 10;
+        set => serializationRate = value;
+    }
+
+    private int? serializationRate;
     public float KeepAliveInBackground { get; set; } = 60f;
     public INetPrefabPool PrefabPool { get; set; } = new DefaultPrefabPool();
     public bool IsMessageQueueRunning { get; set; } = true;
@@ -78,7 +88,9 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     public IReadOnlyCollection<RoomInfo> RoomList => roomList.Values;
 
-    public int ServerTimestamp => (int)(clock.ElapsedMilliseconds + serverOffsetMs);
+    public int ServerTimestamp => (int)(NowMs + serverClock.OffsetMs);
+
+    private long NowMs => clock.ElapsedMilliseconds;
 
     public NetPlayer[] PlayerList
     {
@@ -142,6 +154,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             m.Stop();
             return false;
         }
+        ResendTiming.Apply(server);
         manager = m;
         Region = host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         state = ClientState.Connecting;
@@ -173,7 +186,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     void IWorldSystem.OnFrameStart(World w)
     {
         manager?.PollEvents();
-        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && clock.ElapsedMilliseconds >= nextTimeSyncMs)
+        if (state is ClientState.Connected or ClientState.InRoom or ClientState.Joining or ClientState.Leaving && NowMs >= nextTimeSyncMs)
             RequestTime();
         CheckBackground();
         Dispatch();
@@ -205,8 +218,9 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
 
     private void RequestTime()
     {
-        nextTimeSyncMs = clock.ElapsedMilliseconds + 5000;
-        Send(new TimeRequestMessage((int)clock.ElapsedMilliseconds));
+        // Often and unreliably: a lost request costs nothing but its sample, and never holds up other traffic.
+        nextTimeSyncMs = NowMs + TimeSyncIntervalMs;
+        Send(new TimeRequestMessage((int)NowMs), RoomServer.StreamChannel, DeliveryMethod.Unreliable);
     }
 
     // ---- send ----

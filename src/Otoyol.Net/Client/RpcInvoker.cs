@@ -43,6 +43,16 @@ internal static class RpcInvoker
         else if (!ran) Log.Error($"Net: RPC '{method}' on {view.name}: no method takes ({Describe(args)}).");
     }
 
+    /// <summary>Whether the view's own method of that name is marked as chat.</summary>
+    public static bool IsChat(NetView view, string method)
+    {
+        if (!view) return false;
+        foreach (var component in view.gameObject.GetComponents<Component>())
+            foreach (var m in Methods(component.GetType(), method))
+                if (m.GetCustomAttribute<NetRpcAttribute>(true)?.Chat == true) return true;
+        return false;
+    }
+
     private static MethodInfo[] Methods(Type type, string name)
         => Cache.GetOrAdd(type, MarkedMethods).TryGetValue(name, out var found) ? found : [];
 

@@ -28,6 +28,7 @@ public sealed class LoopbackImpairer : IDisposable
     private long order;
     private long dropped;
     private long passed;
+    private long passedDown;
 
     public LoopbackImpairer(int targetPort, int seed, LinkImpairment? up = null, LinkImpairment? down = null)
     {
@@ -61,6 +62,8 @@ public sealed class LoopbackImpairer : IDisposable
 
     public long Dropped => Interlocked.Read(ref dropped);
     public long Passed => Interlocked.Read(ref passed);
+    /// <summary>Of those passed, the datagrams that went from the server to the clients.</summary>
+    public long PassedDown => Interlocked.Read(ref passedDown);
 
     public void Dispose()
     {
@@ -133,6 +136,7 @@ public sealed class LoopbackImpairer : IDisposable
             return;
         }
         Interlocked.Increment(ref passed);
+        if (via == front) Interlocked.Increment(ref passedDown);
         double delay = Math.Max(0, link.Delay.TotalSeconds + spread);
         long due = Stopwatch.GetTimestamp() + (long)(delay * Stopwatch.Frequency);
         queue.Enqueue(new Pending(via, to, data), (due, order++));

@@ -24,6 +24,7 @@ public sealed partial class RoomServer
             }
             var peer = request.Accept();
             if (peer == null) return;
+            ResendTiming.Apply(peer);
             var sp = new ServerPeer(peer, version, Now, options);
             peers[peer.Id] = sp;
             // The connected event may already have fired inside Accept, before the peer was known.
@@ -81,10 +82,11 @@ public sealed partial class RoomServer
 
     // ---- receive ----
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel)
     {
         lock (gate)
         {
+            receivedOn = channel;
             if (!peers.TryGetValue(peer.Id, out var sp) || sp.Gone || sp.Peer != peer) return;
             var data = reader.GetRemainingBytesSpan();
             long now = Now;
@@ -150,7 +152,8 @@ public sealed partial class RoomServer
     private string? HandleTime(ServerPeer sp, TimeRequestMessage m)
     {
         Compose(new TimeResponseMessage(m.ClientMs, ServerTimeMs));
-        SendTo(sp);
+        // Unreliable like the request: an answer that came late would only spoil the client's clock.
+        SendTo(sp, StreamChannel, DeliveryMethod.Unreliable);
         return null;
     }
 

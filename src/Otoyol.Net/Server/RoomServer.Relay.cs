@@ -18,7 +18,7 @@ public sealed partial class RoomServer
         var t = m.Target;
         if (t == RpcTarget.MasterClient)
         {
-            if (room.Master != sp.Actor && room.Actors.TryGetValue(room.Master, out var master)) SendTo(master);
+            if (room.Master != sp.Actor && room.Actors.TryGetValue(room.Master, out var master)) SendTo(master, CallChannel);
             return null;
         }
         if (t == RpcTarget.AllBuffered || t == RpcTarget.OthersBuffered)
@@ -31,9 +31,11 @@ public sealed partial class RoomServer
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.BufferedRpc, Sender = sp.Actor, ViewId = viewId, Message = w.ToArray(), Size = size });
         }
-        SendToRoom(room, sp.Actor);
+        SendToRoom(room, sp.Actor, CallChannel);
         return null;
     }
+
+    private byte CallChannel => receivedOn == ChatChannel ? ChatChannel : CallsChannel;
 
     private int Controller(ServerRoom room, int owner) => owner == 0 ? room.Master : owner;
 
@@ -60,7 +62,8 @@ public sealed partial class RoomServer
         }
         if (kept == 0) return null;
         w.Buffer[countAt] = (byte)kept;
-        SendToRoom(room, sp.Actor, m.Reliable ? ReliableChannel : StreamChannel, m.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        if (m.Reliable) SendToRoom(room, sp.Actor);
+        else QueueStream(room, sp.Actor);
         return null;
     }
 
@@ -89,7 +92,7 @@ public sealed partial class RoomServer
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.Event, Sender = sp.Actor, EventCode = code, Message = w.ToArray(), Size = size });
         }
-        var channel = reliable ? ReliableChannel : StreamChannel;
+        var channel = reliable ? CallsChannel : StreamChannel;
         var method = reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable;
         switch (m.Receivers)
         {

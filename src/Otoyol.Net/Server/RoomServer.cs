@@ -15,9 +15,15 @@ namespace Otoyol.Net.Server;
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
+    // Each kind of reliable traffic is ordered on its own channel, so a lost packet holds back only its own kind.
+    /// <summary>Room, lobby, property, object and ownership traffic, and the replay of a room's cache.</summary>
     public const byte ReliableChannel = 0;
     public const byte StreamChannel = 1;
-    public const byte ChannelCount = 2;
+    /// <summary>Remote calls and raised events.</summary>
+    public const byte CallsChannel = 2;
+    /// <summary>Remote calls marked as chat.</summary>
+    public const byte ChatChannel = 3;
+    public const byte ChannelCount = 4;
 
     private readonly object gate = new();
     private readonly RoomServerOptions options;
@@ -31,6 +37,8 @@ public sealed partial class RoomServer : IDisposable
     private int generatedNames;
     private long relayed;
     private bool pendingFlush;
+    /// <summary>The channel of the packet being handled; a call is relayed on the one it came on, chat or not.</summary>
+    private byte receivedOn;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null)
     {
@@ -67,6 +75,9 @@ public sealed partial class RoomServer : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 5,
+            // Each link's datagram size is found out rather than kept at the library's 1024 bytes, so that a
+            // receiver's relayed streams merge into fewer, fuller datagrams.
+            MtuDiscovery = true,
         };
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         manager.IPv6Enabled = v6;
@@ -77,22 +88,29 @@ public sealed partial class RoomServer : IDisposable
             return false;
         }
         net = manager;
+        StartTicker(polled);
         Log($"Room server listening on {bindAddress}:{manager.LocalPort}");
         return true;
     }
 
     /// <summary>Handles what has arrived, when started polled.</summary>
-    public void Poll() => net?.PollEvents();
+    public void Poll()
+    {
+        net?.PollEvents();
+        TickIfDue();
+    }
 
     public void Stop()
     {
         var manager = net;
         if (manager == null) return;
+        StopTicker();
         manager.Stop(true);
         lock (gate)
         {
             net = null;
             peers.Clear();
+            waiting.Clear();
             rooms.Clear();
             lobbies.Clear();
         }
@@ -159,7 +177,8 @@ public sealed partial class RoomServer : IDisposable
             }
             else peer.Send(w.Span, channel, method);
             System.Threading.Interlocked.Increment(ref relayed);
-            pendingFlush = true;
+            // Reliable traffic leaves at once; other traffic waits for the network thread's own next tick.
+            if (method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered) pendingFlush = true;
         }
         catch (Exception e)
         {
@@ -182,7 +201,7 @@ public sealed partial class RoomServer : IDisposable
         public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request);
         public void OnPeerConnected(NetPeer peer) => server.OnPeerConnected(peer);
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber);
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

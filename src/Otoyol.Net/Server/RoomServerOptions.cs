@@ -17,6 +17,8 @@ public sealed class RoomServerOptions
     public int MaxCacheBytesPerPlayer { get; set; } = 512 * 1024;
     /// <summary>Refused messages (streams for a view not owned, destroys of others' objects...) before a peer is dropped.</summary>
     public int MaxRefusals { get; set; } = 200;
+    /// <summary>Milliseconds between relay ticks: a receiver's waiting stream messages leave together (20 a second).</summary>
+    public int RelayTickMs { get; set; } = 50;
     /// <summary>Milliseconds without a packet before a peer counts as lost.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 }

@@ -26,6 +26,8 @@ internal sealed class ServerPeer
     public int Refusals { get; set; }
     public int CachedEntries { get; set; }
     public int CachedBytes { get; set; }
+    /// <summary>Relayed stream messages waiting for the next relay tick.</summary>
+    public StreamOutbox Outbox { get; } = new();
     /// <summary>Set once the peer has been dropped or has left; nothing more is read from it.</summary>
     public bool Gone { get; set; }
 

@@ -129,4 +129,52 @@ public class PartShopTests
         Assert.Contains("Geçersiz modifiye ID: Bodykit / 3", lines);
         Assert.Equal(5000, g.Money.totalMoney);
     }
+
+    [Fact]
+    public void TheRimPageEquipsOnlyOwnedRimsAndClampsItsStoredRim()
+    {
+        var g = new Garage(money: 5000);
+        g.Do(() =>
+        {
+            Prefs.SetInt("12RingID", 1);
+            Prefs.SetInt("12Ring1", 3);
+            Prefs.SetInt("12CurrentRing", 40);
+            g.Shop.ringPrice = new List<int> { 0, 500, 900 };
+            var page = g.Page.gameObject.AddComponent<T_RingSelection>();
+            g.Page.enabled = false;
+            g.Page.gameObject.SetActive(true);
+
+            // The stored page key past the price list is clamped; the unowned rim is shown, not stored.
+            Assert.Equal(2, page.currentID);
+            Assert.Equal(2, PartRig.Shown(g.Car, Otoyol.Game.Common.ItemType.Ring));
+            Assert.Equal(1, Prefs.GetInt("12RingID"));
+            Assert.True(g.WindowOpen);
+            Assert.Equal("900 ₺", g.Shop.currentItemPrice!.text);
+
+            page.PreviousRing();
+            Assert.Equal(1, PartRig.Shown(g.Car, Otoyol.Game.Common.ItemType.Ring));
+            Assert.False(g.WindowOpen);
+            page.NextRing();
+            page.Restore();
+            Assert.Equal(1, PartRig.Shown(g.Car, Otoyol.Game.Common.ItemType.Ring));
+        });
+    }
+
+    [Fact]
+    public void RestoringTheGlowPageGivesNoKitToAModelThatHasNone()
+    {
+        var g = new Garage(money: 5000);
+        g.Do(() =>
+        {
+            var page = g.Page.gameObject.AddComponent<T_RGBSelection>();
+            g.Page.enabled = false;
+            g.Page.gameObject.SetActive(true);
+            Assert.Equal(0, PartRig.Shown(g.Car, Otoyol.Game.Common.ItemType.RGB));
+
+            page.RestoreSavedRGB();
+            Assert.Equal(-1, PartRig.Shown(g.Car, Otoyol.Game.Common.ItemType.RGB));
+            Assert.False(Prefs.HasKey("12RGBID"));
+            Assert.False(g.Car.GetComponent<T_RGB>()!.HasRGB);
+        });
+    }
 }

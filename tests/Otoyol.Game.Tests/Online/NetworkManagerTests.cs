@@ -242,6 +242,19 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void PlayersWhoLostOneServerWaitApartBeforeTheyTryAgain()
+    {
+        var waits = new List<float>();
+        for (int seed = 0; seed < 40; seed++)
+        {
+            using var world = new World(randomSeed: seed);
+            using (world.Enter()) waits.Add(NetworkManager.SpreadReconnectDelay(4f));
+        }
+        Assert.All(waits, w => Assert.InRange(w, 3f, 5f));
+        Assert.True(waits.Max() - waits.Min() > 1f, "waits from " + waits.Min() + " to " + waits.Max() + " s");
+    }
+
+    [Fact]
     public void ALostConnectionIsMadeAgainAfterAShortWaitEvenWhileTheGameIsPaused()
     {
         using var rig = new OnlineRig();

@@ -76,14 +76,17 @@ public class OnlineSpawnTests
         Assert.False(b.Get(() => copy.GetComponent<CarController>()!.enabled));
         Assert.True(a.Get(() => mine.GetComponent<CarController>()!.enabled && mine.GetComponent<CarController>()!.canControl));
 
-        // The owner drives along +Z at 10 m/s. Each state is handed over before the next frame of B (zero-length
-        // frames let B take in what arrived without its clock moving), so B sees a network without delay.
+        // The owner stands for a second, then drives along +Z at 10 m/s. Each state is handed over before the next
+        // frame of B (zero-length frames let B take in what arrived without its clock moving), so B sees a network
+        // without delay. The standing second lets the copy settle on the clocks: the room was set up on fast-stepped
+        // clocks, so its first states came late by them.
         float z = a.Get(() => mine.transform.position.z);
         float lastSeen = b.Get(() => copy.transform.position.z);
         float biggestStep = 0f;
-        for (int i = 0; i < 180; i++)
+        for (int i = 0; i < 240; i++)
         {
-            z += 10f / 60f;
+            bool driving = i >= 60;
+            if (driving) z += 10f / 60f;
             a.Do(() => mine.transform.position = new Vector3(mine.transform.position.x, 0f, z));
             int sent = a.Get(() => mine.StatesSent);
             a.World.Step(1);
@@ -100,11 +103,11 @@ public class OnlineSpawnTests
             }
             b.World.Step(1);
             float seen = b.Get(() => copy.transform.position.z);
-            biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
+            if (driving) biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
             lastSeen = seen;
         }
-        // A quarter of a second behind at most, and no step much longer than the owner's own.
-        Assert.InRange(z - lastSeen, 0f, 2.5f);
+        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own.
+        Assert.InRange(z - lastSeen, -0.5f, 0.5f);
         Assert.True(biggestStep < 0.34f, "largest step " + biggestStep);
 
         a.Do(() => mine.Teleport(new Vector3(300f, 0f, 300f), Quaternion.identity));

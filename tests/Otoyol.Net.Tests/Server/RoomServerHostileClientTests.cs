@@ -142,6 +142,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
         taker.Send(RawMsg.JoinRoom("R", "T"));
         rig.Until(() => taker.Count(MsgKind.JoinedRoom) == 1, "the taker is in the room");
         hostile.Send(RawMsg.Instantiate("Car", [3001], OwnershipOption.Takeover));
+        // Two connections are not ordered against each other: take the car over only once it exists.
+        rig.Until(() => b.Car(3001) != null, "the hostile client's car is in the room");
         taker.Send(RawMsg.Transfer(3001, 4, OwnershipOption.Takeover));
         rig.Until(() => b.Get(() => Net.GetView(3001)?.OwnerActorNr) == 4, "the taker holds the hostile client's car");
 

@@ -7,7 +7,7 @@ public sealed class ChatBox : NetBehaviour
 {
     public List<string> Lines = new();
 
-    [NetRpc]
+    [NetRpc(Chat = true)]
     private void Say(string text, NetMessageInfo info) => Lines.Add($"{info.Sender?.ActorNumber}:{text}");
 
     /// <summary>Not marked for remote calls: the network must never reach it.</summary>

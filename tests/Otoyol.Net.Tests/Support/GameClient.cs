@@ -23,6 +23,7 @@ internal sealed class GameClient
         var chat = new GameObject("Chat");
         chat.AddComponent<NetView>().ViewID = NetRig.ChatViewId;
         Chat = chat.AddComponent<ChatBox>();
+        Switch = chat.AddComponent<LightSwitch>();
     }
 
     public World World { get; }
@@ -30,6 +31,7 @@ internal sealed class GameClient
     public DefaultPrefabPool Pool { get; }
     public Recorder Recorder { get; }
     public ChatBox Chat { get; }
+    public LightSwitch Switch { get; }
 
     public bool Has(string line) => Recorder.Lines.Contains(line);
 

@@ -25,9 +25,9 @@ internal sealed class NetRig : IDisposable
     public ConcurrentQueue<string> ServerLog { get; } = new();
 
     /// <summary>A game client with a "Car" template in its pool, a recorder and a scene chat view; connected unless told otherwise.</summary>
-    public GameClient Add(string nick, bool connect = true)
+    public GameClient Add(string nick, bool connect = true, int? port = null)
     {
-        var client = new GameClient(new World(), Server.Port, nick);
+        var client = new GameClient(new World(), port ?? Server.Port, nick);
         clients.Add(client);
         if (connect)
         {

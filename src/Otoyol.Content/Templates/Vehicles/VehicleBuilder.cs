@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Otoyol.Content.Templates.Character;
 using Otoyol.Content.Templates.People;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -81,9 +82,19 @@ public static class VehicleBuilder
         foreach (var v in visuals) v.transform.localPosition += offset;
         foreach (var spot in spots) spot.transform.localPosition += offset;
 
+        var paint = root.AddComponent<VehicleMaterialHolder>();
+        paint.bodyMaterialAsset = palette.Paint;
+        paint.rimMaterialAsset = palette.Rim;
+        paint.carID = spec.CarId;
+        root.AddComponent<OnlineVehicleCustomization>();
+
         var view = root.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
+        // The driver sits on the left, a little behind the windscreen; the hips rest half a metre above the seat point.
+        float seatZ = SeatZ(spec) - axleMiddle;
+        PlayerCharacter.Build(root, new Vector3(-spec.Width * 0.22f, spec.BeltLine - 0.95f, seatZ),
+            new Vector3(-spec.Width * 0.5f - 0.9f, 0.05f, seatZ));
         var lights = root.AddComponent<CarLightsController>();
         lights.brakeMatAsset = palette.Brake;
         lights.headlightMatAsset = palette.Head;
@@ -123,6 +134,8 @@ public static class VehicleBuilder
         var hips = new Vector3(s.Width * 0.22f, s.BeltLine - 0.4f, seatZ) + offset;
         foreach (var look in CustomerLook.All) car.seatedCustomers.Add(CustomerFigure.Seated(root, look, hips));
     }
+
+    private static float SeatZ(VehicleShape s) => s.CabinFront - (s.Commercial ? 0.75f : 1.0f);
 
     // ---- body ----
 

@@ -1,0 +1,62 @@
+using Otoyol.Content.Looks;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.UI;
+using Otoyol.Game.Character;
+using Otoyol.Game.Common;
+
+namespace Otoyol.Content.Blocks;
+
+/// <summary>
+/// The on-foot interface: the two floating sticks over the screen, run, sit, get in, the five dances, the gun and the
+/// camera mode. Hidden until the player gets out.
+/// </summary>
+public static class OnFootHud
+{
+    private static readonly Color StickBase = new(0.9f, 0.92f, 1f, 0.16f);
+    private static readonly Color StickHandle = new(0.95f, 0.96f, 1f, 0.55f);
+
+    public static GameObject Build(CharacterKeys keys)
+    {
+        var canvas = UiKit.Canvas("OnFootCanvas", 9);
+        var sticks = UiKit.Box(canvas, "Sticks", new Color(0f, 0f, 0f, 0f), UiPlace.At(UiAnchor.BottomLeft, 0f, 0f, 1920f, 1080f));
+        sticks.rectTransform.StretchToParent(0f);
+        var input = sticks.gameObject.AddComponent<MobileInput_TP>();
+        input.moveBg = UiKit.Disc(sticks.gameObject, "MoveBg", StickBase, UiAnchor.BottomLeft, new Vector2(230f, 230f), 200f).rectTransform;
+        input.moveHandle = UiKit.Disc(input.moveBg.gameObject, "MoveHandle", StickHandle, UiAnchor.Centre, Vector2.zero, 90f).rectTransform;
+        input.lookBg = UiKit.Disc(sticks.gameObject, "LookBg", StickBase, UiAnchor.BottomRight, new Vector2(-230f, 230f), 200f).rectTransform;
+        input.lookHandle = UiKit.Disc(input.lookBg.gameObject, "LookHandle", StickHandle, UiAnchor.Centre, Vector2.zero, 90f).rectTransform;
+
+        var controls = canvas.AddComponent<OnFootControls>();
+        controls.keys = keys;
+        var run = UiKit.Box(canvas, "RunButton", DrivingHud.GasColour, UiPlace.At(UiAnchor.BottomRight, -420f, 40f, 150f, 110f), 15f);
+        UiKit.Localize(UiKit.FillLabel(run.gameObject, "Text", UiStyles.Heading.Sized(24), "Koş", inset: 4f), "character.run");
+        var hold = run.gameObject.AddComponent<HoldButton>();
+        hold.onPress.AddListener(input.RunButtonDown);
+        hold.onRelease.AddListener(input.RunButtonUp);
+
+        var column = new (string Name, string Text, string Key, System.Action Act)[]
+        {
+            ("SitButton", "Otur", "character.sit", controls.ToggleSit),
+            ("GunButton", "Silah", "character.gun", controls.ToggleGun),
+            ("CameraModeButton", "Birinci Şahıs", "character.firstPerson", controls.ToggleCameraMode),
+        };
+        for (int i = 0; i < column.Length; i++)
+        {
+            var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 200f - i * 72f, 230f, 60f), column[i].Text), column[i].Key);
+            b.onClick.AddListener(column[i].Act);
+        }
+        var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.Right, -24f, -40f, 230f, 64f), "Araca Bin"), "character.enter");
+        enter.onClick.AddListener(controls.Enter);
+        controls.enterButton = enter.gameObject;
+
+        for (int i = 1; i <= 5; i++)
+        {
+            int number = i;
+            var b = UiKit.Localize(UiKit.Button(canvas, "Dance" + i + "Button", UiStyles.Quiet, UiPlace.At(UiAnchor.Left, 24f, 330f - i * 62f, 150f, 52f), "Dans " + i), "character.dance" + i);
+            b.onClick.AddListener(() => controls.Dance(number));
+        }
+        canvas.SetActive(false);
+        return canvas;
+    }
+}

@@ -1,0 +1,76 @@
+using Otoyol.Engine.Animation;
+using Otoyol.Engine.Core;
+using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Physics;
+using Otoyol.Engine.Rendering;
+using Otoyol.Game.Character;
+
+namespace Otoyol.Content.Templates.Character;
+
+/// <summary>
+/// The player's character inside a vehicle template: the entry point (seat) with the seated driver, the character
+/// root with its standing and sitting models, controller, camera and on-foot interface, and the exit point by the
+/// driver's door.
+/// </summary>
+public static class PlayerCharacter
+{
+    public const string CharacterName = "PlayerCharacter";
+
+    /// <param name="seat">The seat's position in the vehicle root's frame, where the seated hips rest 0.5 m above it.</param>
+    /// <param name="exit">The exit point in the vehicle root's frame, on the ground by the driver's door.</param>
+    public static PlayerMovement_TP Build(GameObject vehicle, Vector3 seat, Vector3 exit)
+    {
+        var seatObject = vehicle.CreateChild("CharacterSeat");
+        seatObject.transform.localPosition = seat;
+        var exitPoint = vehicle.CreateChild("ExitPoint").transform;
+        exitPoint.localPosition = exit;
+
+        var root = seatObject.CreateChild(CharacterName);
+        var controller = root.AddComponent<CharacterController>();
+        controller.center = new Vector3(0f, 0.9f, 0f);
+        controller.height = 1.8f;
+        controller.radius = 0.3f;
+        // Off while seated, so the capsule is never part of the vehicle's body; leaving switches it on.
+        controller.enabled = false;
+
+        var visual = root.CreateChild("Visual");
+        var standing = CharacterBody.Build(visual, "StandingModel", CharacterBody.Driver, HumanoidClips.Idle);
+        var sitting = CharacterBody.Build(visual, "SittingModel", CharacterBody.Driver, HumanoidClips.Sit);
+        var inside = CharacterBody.Build(seatObject, "InsideCharacter", CharacterBody.Driver, HumanoidClips.Drive);
+        var weapons = standing.AddComponent<PlayerWeaponSystem>();
+        weapons.weaponObject = CharacterBody.Gun(CharacterSearch.FindDeep(standing.transform, HumanoidRig.RightHand)!.gameObject);
+        standing.AddComponent<SimpleAnimationController>();
+
+        var cameraObject = root.CreateChild("CharacterCamera");
+        cameraObject.tag = Camera.MainCameraTag;
+        // The orbit starts a little above the head, looking down at the character.
+        cameraObject.transform.localRotation = Quaternion.Euler(14f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.farClipPlane = 600f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        var orbit = cameraObject.AddComponent<ThirdPersonCamera>();
+        orbit.target = root.transform;
+        orbit.headPivot = CharacterSearch.FindDeep(standing.transform, HumanoidRig.Head);
+        orbit.firstPersonOffset = new Vector3(0f, 0.12f, 0.12f);
+        orbit.localBodyRenderers.AddRange(standing.GetComponentsInChildren<Renderer>(true));
+        cameraObject.SetActive(false);
+
+        var movement = root.AddComponent<PlayerMovement_TP>();
+        movement.cameraTransform = cameraObject.transform;
+        movement.standingCharacter = standing;
+        movement.sittingCharacter = sitting;
+
+        var toggle = root.AddComponent<CharacterToggle>();
+        toggle.characterVisual = visual;
+        toggle.characterCamera = cameraObject;
+
+        var enter = seatObject.AddComponent<CarEnter>();
+        enter.insideCharacter = inside;
+        enter.exitPoint = exitPoint;
+        enter.sittingCharacter = sitting;
+        enter.playerMovement = movement;
+        enter.controller = controller;
+        vehicle.AddComponent<AutoSetActiveCar>();
+        return movement;
+    }
+}
