@@ -12,7 +12,7 @@ namespace Otoyol.Content.Templates.People;
 
 /// <summary>
 /// A networked pedestrian on the humanoid rig: the body in five pieces hung on the bones the clips move (torso with
-/// head, two legs, two arms), its walker, navigation agent, clips, a capsule for the shots, and the pose stream.
+/// head, two legs, two arms), its walker, navigation agent, clips, a solid capsule for the shots, and the pose stream.
 /// </summary>
 public static class Pedestrian
 {
@@ -69,7 +69,10 @@ public static class Pedestrian
         capsule.center = new Vector3(0f, 0.9f, 0f);
         capsule.height = 1.8f;
         capsule.radius = 0.25f;
-        capsule.isTrigger = true;
+        // Solid, so the shots find it (they pass through triggers); kinematic, as the agent moves it.
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
         root.AddComponent<SimpleWalker>();
         var view = root.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;
