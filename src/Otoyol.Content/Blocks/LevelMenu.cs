@@ -60,8 +60,9 @@ public static class LevelMenu
             .gameObject.AddComponent<LoadSceneButton>();
         drift.sceneName = DriftScene.Name;
         drift.isSingleModeButton = true;
-        UiKit.Localize(UiKit.Button(card, "CloseButton", UiStyles.Quiet.Sized(22), UiPlace.At(UiAnchor.Bottom, 120f, 28f, 220f, 56f)), "common.close")
-            .onClick.AddListener(() => panel.SetActive(false));
+        var close = UiKit.Localize(UiKit.Button(card, "CloseButton", UiStyles.Quiet.Sized(22), UiPlace.At(UiAnchor.Bottom, 120f, 28f, 220f, 56f)), "common.close");
+        close.onClick.AddListener(() => panel.SetActive(false));
+        close.gameObject.AddComponent<BackButton>();
         open.onClick.AddListener(() => panel.SetActive(true));
         panel.SetActive(false);
         return menu;
