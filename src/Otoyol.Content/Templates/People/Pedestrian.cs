@@ -4,6 +4,7 @@ using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Navigation;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
+using Otoyol.Game.Character;
 using Otoyol.Game.Online;
 using Otoyol.Game.Traffic;
 using Otoyol.Net;
@@ -27,7 +28,7 @@ public static class Pedestrian
         var look = CustomerLook.All[System.Math.Max(0, index) % CustomerLook.All.Length];
         var root = GameObject.CreateTemplate(key);
         var hips = HumanoidRig.Build(root);
-        Transform Bone(string name) => Find(hips.transform, name)!;
+        Transform Bone(string name) => CharacterSearch.FindDeep(root.transform, name)!;
         Vector3 In(Transform bone, string at) => bone.InverseTransformPoint(Bone(at).position);
 
         var spine = Bone(HumanoidRig.Spine);
@@ -87,13 +88,5 @@ public static class Pedestrian
         var renderer = part.GetComponent<MeshRenderer>()!;
         renderer.sharedMaterial = Skin;
         renderer.shadowCastingMode = ShadowCastingMode.Off;
-    }
-
-    private static Transform? Find(Transform parent, string name)
-    {
-        if (parent.name == name) return parent;
-        for (int i = 0; i < parent.childCount; i++)
-            if (Find(parent.GetChild(i), name) is { } found) return found;
-        return null;
     }
 }
