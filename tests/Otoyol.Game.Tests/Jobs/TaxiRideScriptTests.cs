@@ -14,8 +14,8 @@ public sealed class TaxiRideScriptTests
     [Fact]
     public void ARideFromTheFirstScenePaysExactlyWhatThePayPanelSays()
     {
-        using var script = new GameScript("taxi-ride.txt");
-        Assert.Null(script.Play());
+        using var script = new GameScript();
+        script.Play(GameScript.Text("taxi-ride.txt"), 20000);
 
         using var ride = script.Dump("taxi-ride.json");
         using var pay = script.Dump("taxi-pay.json");

@@ -17,8 +17,8 @@ public sealed class LevelScriptTests
     [Fact]
     public void TheCarInTheBayOfLevelOneFinishesItWithThreeStarsAndContinueShowsLevelTwo()
     {
-        using var script = new GameScript("level-park.txt");
-        Assert.Null(script.Play());
+        using var script = new GameScript();
+        script.Play(GameScript.Text("level-park.txt"), 20000);
 
         using var result = script.Dump("level-result.json");
         Assert.Equal(LevelScene.Name, result.RootElement.GetProperty("scene").GetString());

@@ -5,40 +5,36 @@ using Otoyol.Engine.Scripting;
 
 namespace Otoyol.Game.Tests.Support;
 
-/// <summary>A script of the repository's scripts/ folder played headless from the first scene, as `--headless --script` does, with its dumps in a folder of its own.</summary>
+/// <summary>Plays a script headless from the first scene, as `--headless --script` does, in a data folder of its own.</summary>
 internal sealed class GameScript : IDisposable
 {
-    public GameScript(string file)
-    {
-        Dir = Path.Combine(Path.GetTempPath(), "otoyol-script-" + Guid.NewGuid().ToString("N"));
-        Text = Find(file);
-    }
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "otoyol-script-" + Guid.NewGuid().ToString("N"));
 
-    public string Dir { get; }
-    public string Text { get; }
-
-    private static string Find(string file)
+    /// <summary>The text of scripts/<paramref name="fileName"/> in the repository.</summary>
+    public static string Text(string fileName)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            string path = Path.Combine(d.FullName, "scripts", file);
+            string path = Path.Combine(d.FullName, "scripts", fileName);
             if (File.Exists(path)) return File.ReadAllText(path);
         }
-        throw new FileNotFoundException("scripts/" + file);
+        throw new FileNotFoundException("scripts/" + fileName);
     }
 
-    /// <summary>Plays it to the end on a fixed clock; the failure line, or null when every step passed.</summary>
-    public string? Play(int maxFrames = 20000)
+    /// <summary>Runs <paramref name="script"/> to its end (at most <paramref name="frames"/> frames) and returns its world.</summary>
+    public World Play(string script, int frames)
     {
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Dir, ConsoleLog = false });
-        var runner = ScriptRunner.FromText(Text);
+        var runner = ScriptRunner.FromText(script);
         runner.BaseDirectory = Dir;
         world.AddSystem(runner);
-        Assert.True(world.StepUntil(() => runner.IsFinished, maxFrames, 1f / 45f), "the script did not finish");
-        return runner.Failure;
+        Assert.True(world.StepUntil(() => runner.IsFinished, frames, 1f / 45f));
+        Assert.Null(runner.Failure);
+        return world;
     }
 
-    public JsonDocument Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, name)));
+    /// <summary>A dump the script wrote.</summary>
+    public JsonDocument Dump(string fileName) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, fileName)));
 
     public void Dispose()
     {
