@@ -21,7 +21,7 @@ public static class LevelMenu
 
     public static LevelSelect Build(GameObject mainMenu)
     {
-        var open = UiKit.Localize(UiKit.Button(mainMenu, "LevelsButton", UiStyles.Info.Sized(24), UiPlace.At(UiAnchor.BottomLeft, 33f, 120f, 200f, 56f)), "menu.levels");
+        var open = UiKit.Localize(UiKit.Button(mainMenu, "LevelsButton", UiStyles.Info.Sized(24), UiPlace.Centred(UiAnchor.BottomLeft, 167f, 177f, 200f, 52f)), "menu.levels");
 
         var canvas = mainMenu.transform.parent!.gameObject;
         var (panel, card) = UiKit.Modal(canvas, PanelName, new Vector2(1160f, 620f), GamePalette.Teal);
@@ -60,8 +60,9 @@ public static class LevelMenu
             .gameObject.AddComponent<LoadSceneButton>();
         drift.sceneName = DriftScene.Name;
         drift.isSingleModeButton = true;
-        UiKit.Localize(UiKit.Button(card, "CloseButton", UiStyles.Quiet.Sized(22), UiPlace.At(UiAnchor.Bottom, 120f, 28f, 220f, 56f)), "common.close")
-            .onClick.AddListener(() => panel.SetActive(false));
+        var close = UiKit.Localize(UiKit.Button(card, "CloseButton", UiStyles.Quiet.Sized(22), UiPlace.At(UiAnchor.Bottom, 120f, 28f, 220f, 56f)), "common.close");
+        close.onClick.AddListener(() => panel.SetActive(false));
+        close.gameObject.AddComponent<BackButton>();
         open.onClick.AddListener(() => panel.SetActive(true));
         panel.SetActive(false);
         return menu;

@@ -19,35 +19,12 @@ public sealed class StaticMeshSet
     private readonly Dictionary<(Material Material, int X, int Z), List<MeshBuilder>> sets = new();
     private readonly List<(Material Material, int X, int Z)> order = new();
     private readonly HashSet<Material> shadowless = new();
-    private readonly Dictionary<Material, Material> drawnAs = new();
 
     /// <param name="tileSize">Edge of a tile in metres; 0 keeps one set per material.</param>
     public StaticMeshSet(float tileSize = 0f) { this.tileSize = tileSize; }
 
     /// <summary>The builder to add shapes of this material standing at <paramref name="at"/> to.</summary>
     public MeshBuilder For(Material material, Vector3 at)
-    {
-        Color? tint = null;
-        if (drawnAs.TryGetValue(material, out var shared))
-        {
-            tint = material.color;
-            material = shared;
-        }
-        var builder = Builder(material, at);
-        if (tint is { } colour) builder.VertexColor = colour;
-        return builder;
-    }
-
-    /// <summary>
-    /// Shapes of the <paramref name="plain"/> materials go into the meshes of <paramref name="into"/>, each material's colour
-    /// in the vertices: one draw per tile instead of one per material. Only for materials that differ in colour alone.
-    /// </summary>
-    public void DrawAs(Material into, params Material[] plain)
-    {
-        foreach (var m in plain) drawnAs[m] = into;
-    }
-
-    private MeshBuilder Builder(Material material, Vector3 at)
     {
         var key = (material, Tile(at.x), Tile(at.z));
         if (!sets.TryGetValue(key, out var builders))

@@ -27,6 +27,9 @@ public static class UiStyles
     /// <summary>Anything that gets or spends gold.</summary>
     public static readonly ButtonStyle Gold = new(GamePalette.Gold, GamePalette.AmberText, 20);
 
+    /// <summary>An action that cannot be undone.</summary>
+    public static readonly ButtonStyle Danger = new(GamePalette.Red, GamePalette.Text, 20);
+
     /// <summary>A button on the driving view, sitting on the card colour.</summary>
     public static readonly ButtonStyle Card = new(GamePalette.PanelSolid, GamePalette.Text, 20);
 

@@ -1,3 +1,4 @@
+using Otoyol.Content.Blocks;
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -22,6 +23,8 @@ public static class BaslangicScene
         new GameObject("FPSLock45", typeof(FPSLock45));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
+
+        GatePanels.PlaceStartGates();
 
         new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
     }

@@ -6,6 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Game.Common;
 using Otoyol.Game.Startup;
+using Otoyol.Game.Wallet;
 
 namespace Otoyol.Content.Scenes;
 
@@ -40,9 +41,14 @@ public static class GarajScene
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        GarageInterface.Build(carousel, out var drive);
+        var wallet = GarageInterface.Build(carousel, out var drive);
         LobbyBlock.Build(carousel.mainMenu!);
+        SettingsScreen.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu, UiPlace.Centred(UiAnchor.BottomLeft, 167f, 235f, 200f, 48f), carousel.mainMenu);
         LevelMenu.Build(carousel.mainMenu!);
+        GiftBlock.Build(carousel.mainMenu!, wallet);
+        GatePanels.PlaceConnectivityGate();
+        // A drive costs a ticket; with none left the wallet's no-ticket panel opens instead.
+        drive.gameObject.AddComponent<StartButtonTicketGate>().noTicketPanel = wallet.noTicketPanel;
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;

@@ -168,7 +168,10 @@ internal static class OnlineMapKit
         hud.BindCharacter(cameraObject);
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
-        WalletBlock.PlaceOnRoad(look.SceneName);
+        var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
+        // A toll on the avenue, mid-block behind the spawn points.
+        float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;
+        TollBlock.Place(wallet, new Vector3(avenueX, 0f, tollZ), 0f, road);
         if (look.Pickups.Length > 0)
             TaxiJobs.Place(TaxiStops.On(look.Pickups, "TaxiPickup", avenueX, block, road), TaxiStops.On(look.Drops, "TaxiDrop", avenueX, block, road));
     }

@@ -35,8 +35,6 @@ public sealed class TownLayout
     public readonly Material Leaves = Mat("Leaves", Color.white);
     public readonly Material Metal = Mat("LampPosts", new Color(0.24f, 0.25f, 0.27f));
     public readonly Material LampGlow = Glow("LampHeads", new Color(1f, 0.86f, 0.6f), 2.2f);
-    public readonly Material Ground = Mat("Ground", Color.white);
-    public readonly Material Standing = Mat("Buildings", Color.white);
 
     /// <summary>Distance from the centre to the inner face of the barrier that closes the town.</summary>
     public const float BarrierLine = Extent - 2f;
@@ -68,10 +66,7 @@ public sealed class TownLayout
 
     public void Build()
     {
-        // Everything flat or thin (and the dark panes) is one draw a tile and casts no shadow; so is everything standing.
-        Meshes.DrawAs(Ground, Asphalt, Marking, Pavement, Kerb, Grass, Metal, DarkWindows);
-        Meshes.DrawAs(Standing, Walls, Roofs, Bark, Leaves);
-        Meshes.CastNoShadows(Ground, LitWindows, LampGlow);
+        Meshes.CastNoShadows(Marking, DarkWindows, LitWindows, LampGlow, Metal);
         Meshes.Box(Grass, new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
         foreach (float line in RoadLines)
         {

@@ -80,7 +80,9 @@ public static class TownScene
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
 
-        WalletBlock.PlaceOnRoad(Name);
+        var wallet = WalletBlock.PlaceOnRoad(Name);
+        // A toll on the main avenue, south of the spawn places and clear of the taxi stops.
+        TollBlock.Place(wallet, new Vector3(0f, 0f, -90f), 0f, TownLayout.RoadWidth);
         TaxiJobs.Place(TaxiStops.On(TaxiStops.TownPickups, "TaxiPickup", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth),
             TaxiStops.On(TaxiStops.TownDrops, "TaxiDrop", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth));
     }

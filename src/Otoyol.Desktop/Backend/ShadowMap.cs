@@ -11,13 +11,13 @@ namespace Otoyol.Desktop.Backend;
 /// <summary>
 /// The sun's depth map: what the sun sees within the shadow distance of the camera, drawn from the sun's side. It is
 /// drawn again only when the map would come out different: the camera or the sun has moved a texel, or a caster in
-/// reach has moved, changed or come or gone.
+/// reach has moved by half a texel, changed or come or gone.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     private readonly uint fbo;
-    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model)> casters = new();
-    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model)> drawn = new();
+    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model, float Reach)> casters = new();
+    private readonly List<(MeshRenderer Renderer, int Version, NMatrix Model, float Reach)> drawn = new();
     private bool valid;
     private EVector3 drawnCentre, drawnDir;
     private float drawnRadius;
@@ -68,9 +68,9 @@ internal sealed class ShadowMap : IDisposable
             float along = Otoyol.Engine.Mathematics.Vector3.Dot(d, dir);
             float side = MathF.Sqrt(MathF.Max(0f, d.sqrMagnitude - along * along));
             if (side - rad > radius * 1.42f) continue;
-            casters.Add((mr, mesh.version, RaylibFrame.Model(mr.transform)));
+            casters.Add((mr, mesh.version, RaylibFrame.Model(mr.transform), rad + (ctr - mr.transform.position).magnitude));
         }
-        if (valid && centre == drawnCentre && radius == drawnRadius && (dir - drawnDir).magnitude * (back + radius) < texel * 0.5f && SameCasters())
+        if (valid && centre == drawnCentre && radius == drawnRadius && (dir - drawnDir).magnitude * (back + radius) < texel * 0.5f && SameCasters(texel * 0.5f))
             return drawnVP;
         drawn.Clear();
         drawn.AddRange(casters);
@@ -89,7 +89,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
 
-        foreach (var (mr, _, _) in casters)
+        foreach (var (mr, _, _, _) in casters)
         {
             var mesh = mr.Mesh!;
             var slots = mr.MaterialSlots;
@@ -111,15 +111,26 @@ internal sealed class ShadowMap : IDisposable
         return drawnVP;
     }
 
-    private bool SameCasters()
+    /// <summary>Whether every caster is where it was drawn, within <paramref name="slack"/> metres at any of its points.</summary>
+    private bool SameCasters(float slack)
     {
         if (casters.Count != drawn.Count) return false;
         for (int i = 0; i < casters.Count; i++)
         {
             var (a, b) = (casters[i], drawn[i]);
-            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Version != b.Version || a.Model != b.Model) return false;
+            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Version != b.Version) return false;
+            if (a.Model != b.Model && Moved(a.Model, b.Model, a.Reach) > slack) return false;
         }
         return true;
+    }
+
+    /// <summary>About how far a point within <paramref name="reach"/> of the origin moves from one pose to the other.</summary>
+    private static float Moved(NMatrix a, NMatrix b, float reach)
+    {
+        float turn = MathF.Max(MathF.Max(MathF.Max(MathF.Abs(a.M11 - b.M11), MathF.Abs(a.M12 - b.M12)), MathF.Max(MathF.Abs(a.M13 - b.M13), MathF.Abs(a.M21 - b.M21))),
+            MathF.Max(MathF.Max(MathF.Abs(a.M22 - b.M22), MathF.Abs(a.M23 - b.M23)), MathF.Max(MathF.Max(MathF.Abs(a.M31 - b.M31), MathF.Abs(a.M32 - b.M32)), MathF.Abs(a.M33 - b.M33))));
+        float shift = MathF.Max(MathF.Abs(a.M41 - b.M41), MathF.Max(MathF.Abs(a.M42 - b.M42), MathF.Abs(a.M43 - b.M43)));
+        return shift * 1.74f + turn * reach * 3f;
     }
 
     public void Dispose()

@@ -194,6 +194,7 @@ public sealed class World : IDisposable
         double realStep = now - lastFrameAt;
         lastFrameAt = now;
         TimeState.BeginFrame(realStep, now);
+        Pauses.Sweep();
 
         while (posted.TryDequeue(out var action)) Guard("posted action", action);
         Assets.Tick();

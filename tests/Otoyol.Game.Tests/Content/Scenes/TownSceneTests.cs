@@ -4,6 +4,7 @@ using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine;
 using Otoyol.Engine.Input;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
@@ -150,18 +151,21 @@ public class TownSceneTests
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
-    [InlineData(45f)]
+    [InlineData(180f)]
     public void ACarDrivenAtTheTownsEdgeForHalfAMinuteIsStillInTheMap(float heading)
     {
         var world = Town(truckId: 6);
         using var scope = world.Enter();
         var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.transform;
         var towards = Quaternion.Euler(0f, heading, 0f) * Vector3.forward;
-        car.SetPositionAndRotation(new Vector3(2.5f, 0.6f, 2.5f) + towards * (TownLayout.Extent - 40f), Quaternion.Euler(0f, heading, 0f));
+        var start = new Vector3(2.5f, 0.6f, 2.5f) + towards * (TownLayout.Extent - 40f);
+        car.SetPositionAndRotation(start, Quaternion.Euler(0f, heading, 0f));
         InputManager.pedals.throttle = 1f;
+        car.GetComponent<Rigidbody>()!.WakeUp();
         world.Step(1500, 0.02f);
         InputManager.pedals.throttle = 0f;
         var at = car.position;
+        Assert.True(Vector3.Distance(at, start) > 20f, "the car stayed at " + at);
         Assert.True(at.y > -1f && Mathf.Abs(at.x) < TownLayout.BarrierLine && Mathf.Abs(at.z) < TownLayout.BarrierLine, "the car is at " + at);
     }
 
@@ -197,5 +201,25 @@ public class TownSceneTests
         var wallet = EngineObject.FindObjectOfType<Otoyol.Game.Wallet.T_Money>()!;
         Assert.True(wallet.isTimedMoneyScene);
         Assert.True(Prefs.GetInt(Otoyol.Game.Wallet.T_Money.PENDING_TIMED_MONEY_KEY) >= 4 * wallet.saniyelikPara, "earned " + Prefs.GetInt(Otoyol.Game.Wallet.T_Money.PENDING_TIMED_MONEY_KEY));
+    }
+
+    [Fact]
+    public void DrivingThroughTheTollOnTheAvenuePaysOnce()
+    {
+        var world = EngineSystems.AddPresentation(new World(randomSeed: 3));
+        SceneCatalog.RegisterAll(world);
+        world.Store.SetInt(GameKeys.Money, 1000);
+        using (world.Enter()) SceneManager.LoadScene("sehir");
+        world.Step(40);
+        using var scope = world.Enter();
+        var car = EngineObject.FindObjectOfType<VehicleLoader>()!.spawnedCar!.transform;
+        var toll = GameObject.Find(TollBlock.Name)!.transform.position;
+        car.SetPositionAndRotation(new Vector3(toll.x + 2.5f, 0.6f, toll.z - 8f), Quaternion.identity);
+        car.GetComponent<Rigidbody>()!.WakeUp();
+        InputManager.pedals.throttle = 1f;
+        world.Step(350, 0.02f);
+        InputManager.pedals.throttle = 0f;
+        Assert.True(car.position.z > toll.z + 5f, "the car is at " + car.position);
+        Assert.Equal(850, Otoyol.Game.Wallet.T_Money.instance!.totalMoney);
     }
 }
