@@ -42,6 +42,8 @@ public sealed class DrivingHud
         hud.Garage.gameObject.AddComponent<BackButton>();
         hud.Rescue = UiKit.Localize(UiKit.Button(root, "RescueButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -24f, 200f, 56f), "Aracı Kurtar"), "vehicle.rescue");
         hud.Leave = UiKit.Localize(UiKit.Button(root, "LeaveButton", UiStyles.Info, UiPlace.At(UiAnchor.Right, -24f, 120f, 200f, 56f), "Araçtan İn"), "character.leave");
+        // Only scenes where the player may walk show it (see BindCharacter).
+        hud.Leave.gameObject.SetActive(false);
 
         var row = new (string Name, string Text, string Key)[]
         {
@@ -111,6 +113,7 @@ public sealed class DrivingHud
         exit.carCanvas = Canvas;
         exit.carCamera = vehicleCamera;
         Leave.onClick.AddListener(exit.ExitCar);
+        Leave.gameObject.SetActive(true);
         var keys = exit.gameObject.AddComponent<CharacterKeys>();
         keys.onFootCanvas = OnFootHud.Build(keys);
         return exit;

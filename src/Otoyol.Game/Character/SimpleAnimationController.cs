@@ -37,10 +37,6 @@ public class SimpleAnimationController : GameBehaviour, IOnEventCallback
     public bool isDancing;
     public string currentDance = "";
 
-    // The stop is raised once per dance: until it comes back the clip choice would ask again every frame, and the
-    // room server drops a peer that floods it.
-    private bool stopSent;
-
     protected override void Start()
     {
         anim = GetComponent<ClipAnimation>();
@@ -75,7 +71,11 @@ public class SimpleAnimationController : GameBehaviour, IOnEventCallback
         if (string.IsNullOrEmpty(danceName)) return;
         if (InRoomAsOwner(out bool mine))
         {
-            if (mine) Network.RaiseEvent(DANCE_EVENT_CODE, new object?[] { parentNetView!.ViewID, danceName }, ReceiverGroup.All);
+            if (!mine) return;
+            Network.RaiseEvent(DANCE_EVENT_CODE, new object?[] { parentNetView!.ViewID, danceName }, ReceiverGroup.All);
+            // The dancer starts at once rather than when the event comes back: the stream frames sent meanwhile
+            // would otherwise tell the others "not dancing" after their event, and their copies would stop again.
+            PlayDanceLocal(danceName);
             return;
         }
         PlayDanceLocal(danceName);
@@ -91,7 +91,6 @@ public class SimpleAnimationController : GameBehaviour, IOnEventCallback
         isShooting = false;
         isDancing = true;
         currentDance = danceName;
-        stopSent = false;
         if (player != null)
         {
             player.danceName = danceName;
@@ -106,9 +105,10 @@ public class SimpleAnimationController : GameBehaviour, IOnEventCallback
     {
         if (InRoomAsOwner(out bool mine) && mine)
         {
-            if (stopSent) return;
-            stopSent = true;
+            // Stopped here at once, so the stop is raised once per dance: waiting for it to come back, the clip choice
+            // would raise it every frame, and the room server drops a peer that floods it.
             Network.RaiseEvent(STOP_DANCE_EVENT_CODE, new object?[] { parentNetView!.ViewID }, ReceiverGroup.All);
+            StopDanceLocal();
             return;
         }
         StopDanceLocal();
@@ -118,7 +118,6 @@ public class SimpleAnimationController : GameBehaviour, IOnEventCallback
     {
         isDancing = false;
         currentDance = "";
-        stopSent = false;
         if (player == null) return;
         player.isDancing = false;
         player.danceName = "";
