@@ -17,8 +17,12 @@ internal sealed class OnlineRig : IDisposable
 
     public OnlineRig()
     {
-        // The clients run many game seconds per wall second, so they send far faster than a real player.
-        var options = new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 };
+        // The clients run many game seconds per wall second, so they send far faster than a real player, and a relay
+        // tick of real time would hold many of their frames' streams at once.
+        var options = new RoomServerOptions
+        {
+            MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30, RelayTickMs = 1,
+        };
         Server = new RoomServer(options, _ => { });
         Assert.True(Server.Start(0));
     }
