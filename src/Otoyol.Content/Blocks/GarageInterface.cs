@@ -123,10 +123,16 @@ public static class GarageInterface
         {
             int slot = kinds.Length + i;
             var place = UiPlace.At(UiAnchor.Top, (slot % 2 == 0 ? -1f : 1f) * 91f, -92f - slot / 2 * 56f, 176f, 48f);
-            var page = Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(18), place), pages[i]);
-            // The paint and fitment pages open from here once they exist.
-            page.interactable = false;
+            Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(18), place), pages[i]);
         }
+        var paint = PaintPage.Build(canvas, menu);
+        var paintButton = menu.transform.Find("Page 0")!.gameObject.GetComponent<Button>()!;
+        paintButton.interactable = true;
+        paintButton.onClick.AddListener(() => Open(menu, paint));
+        var wheels = FitmentPage.Build(canvas, menu);
+        var wheelsButton = menu.transform.Find("Page 1")!.gameObject.GetComponent<Button>()!;
+        wheelsButton.interactable = true;
+        wheelsButton.onClick.AddListener(() => Open(menu, wheels));
         var plate = PlatePage.Build(canvas, menu);
         var plateButton = menu.transform.Find("Page 2")!.gameObject.GetComponent<Button>()!;
         plateButton.interactable = true;

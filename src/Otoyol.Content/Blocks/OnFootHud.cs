@@ -43,10 +43,10 @@ public static class OnFootHud
         };
         for (int i = 0; i < column.Length; i++)
         {
-            var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 200f - i * 72f, 230f, 60f), column[i].Text), column[i].Key);
+            var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 176f - i * 72f, 230f, 60f), column[i].Text), column[i].Key);
             b.onClick.AddListener(column[i].Act);
         }
-        var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.Right, -24f, -40f, 230f, 64f), "Araca Bin"), "character.enter");
+        var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.Right, -24f, -62f, 230f, 64f), "Araca Bin"), "character.enter");
         enter.onClick.AddListener(controls.Enter);
         controls.enterButton = enter.gameObject;
 

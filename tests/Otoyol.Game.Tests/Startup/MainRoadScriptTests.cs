@@ -50,6 +50,7 @@ public sealed class MainRoadScriptTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "garage.json")));
         Assert.Equal(GarajScene.Name, dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, StoredInt(dump, Otoyol.Game.Settings.garajad.EntryScreenKey));
         Assert.Equal(3, StoredInt(dump, "Truck0"));
         Assert.Equal(3, StoredInt(dump, "Truck1"));
         Assert.Equal(1, StoredInt(dump, "TruckID"));

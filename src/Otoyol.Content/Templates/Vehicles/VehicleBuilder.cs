@@ -87,6 +87,8 @@ public static class VehicleBuilder
         paint.rimMaterialAsset = palette.Rim;
         paint.carID = spec.CarId;
         root.AddComponent<OnlineVehicleCustomization>();
+        // The garage's fitment page fits the vehicle on show itself.
+        root.AddComponent<CarWheelLoader>().blockedScenes = new List<string> { "garaj" };
 
         var view = root.AddComponent<NetView>();
         view.Synchronization = NetSync.Unreliable;

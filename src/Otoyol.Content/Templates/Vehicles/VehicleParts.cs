@@ -465,6 +465,7 @@ internal static class VehicleParts
             var c = GlowColours[k];
             material.SetColor(Material.EmissionColorProperty, new Color(c.r * 2f, c.g * 2f, c.b * 2f, 1f));
             VehicleBuilder.Attach(kit, "Strips", b.ToMesh("GlowStrips"), material);
+            kit.AddComponent<RGBEmission>().targetMaterial = material;
             list.Add(kit);
         }
         return list;

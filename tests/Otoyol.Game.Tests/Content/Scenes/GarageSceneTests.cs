@@ -16,6 +16,8 @@ public class GarageSceneTests
     {
         var world = EngineSystems.AddPresentation(new World(randomSeed: 5));
         SceneCatalog.RegisterAll(world);
+        // A returning player: the first-run name screen stays hidden.
+        world.Store.SetInt(Otoyol.Game.Settings.garajad.EntryScreenKey, 1);
         using (world.Enter()) SceneManager.LoadScene(GarajScene.Name);
         Assert.True(world.StepUntil(() => In(world, () => EngineObject.FindObjectOfType<VehicleSelect>()?.currentVehicle != null), 100));
         return world;
