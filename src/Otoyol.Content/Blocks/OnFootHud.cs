@@ -1,6 +1,7 @@
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
 using Otoyol.Game.Common;
@@ -45,6 +46,9 @@ public static class OnFootHud
         {
             var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 176f - i * 72f, 230f, 60f), column[i].Text), column[i].Key);
             b.onClick.AddListener(column[i].Act);
+            var label = b.GetComponentInChildren<LocalizedLabel>();
+            if (i == 0) controls.sitLabel = label;
+            if (i == 2) controls.cameraLabel = label;
         }
         var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.Right, -24f, -62f, 230f, 64f), "Araca Bin"), "character.enter");
         enter.onClick.AddListener(controls.Enter);

@@ -695,7 +695,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private static bool IsSoundPose(BodyHost host)
     {
         var t = host.Transform;
-        bool sound = IsFinite(t.position) && IsFinite(t.rotation) && IsFinite(t.lossyScale);
+        bool sound = Finite.Is(t.position) && Finite.Is(t.rotation) && Finite.Is(t.lossyScale);
         if (sound == !host.Unsound) return sound;
         host.Unsound = !sound;
         var body = host.Body;
@@ -710,10 +710,6 @@ public sealed partial class PhysicsSystem : IWorldSystem
         body.AffectedByGravity = false;
         return false;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
-
-    private static bool IsFinite(Quaternion q) => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w);
 
     private static void PlaceBody(BodyHost host, Vector3 pos, Quaternion rot)
     {

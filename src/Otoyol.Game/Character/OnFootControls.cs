@@ -8,6 +8,10 @@ public class OnFootControls : GameBehaviour
 {
     public GameObject? enterButton;
     public CharacterKeys? keys;
+    /// <summary>The sit button's caption: sit, or stand up while sitting.</summary>
+    public LocalizedLabel? sitLabel;
+    /// <summary>The camera button's caption: the mode it switches to.</summary>
+    public LocalizedLabel? cameraLabel;
 
     private static PlayerMovement_TP? Movement => CharacterToggle.Local?.GetComponent<PlayerMovement_TP>();
 
@@ -18,6 +22,15 @@ public class OnFootControls : GameBehaviour
     protected override void Update()
     {
         if (enterButton != null && keys != null) enterButton.SetActive(keys.NearEntry() != null);
+        Caption(sitLabel, Movement?.isSitting == true ? "character.stand" : "character.sit");
+        Caption(cameraLabel, Orbit?.firstPerson == true ? "character.thirdPerson" : "character.firstPerson");
+    }
+
+    private static void Caption(LocalizedLabel? label, string key)
+    {
+        if (label == null || label.key == key) return;
+        label.key = key;
+        label.Refresh();
     }
 
     public void ToggleSit() => Movement?.ToggleSit();

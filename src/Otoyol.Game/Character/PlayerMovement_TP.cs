@@ -142,8 +142,8 @@ public class PlayerMovement_TP : NetBehaviour, INetObservable, IDumpState
 
     protected override void Update()
     {
-        // A character that has left its vehicle goes with it when the vehicle is removed.
-        if (hadView && netView == null)
+        // Another player's character that has left its vehicle goes with it when the vehicle is removed.
+        if (hadView && receivedFirstNetworkData && netView == null)
         {
             Destroy(gameObject);
             return;
@@ -277,7 +277,7 @@ public class PlayerMovement_TP : NetBehaviour, INetObservable, IDumpState
             throw new InvalidOperationException("on-foot frame with a value of the wrong type");
         var dance = stream.ReceiveNext();
         if (dance is not null and not string) throw new InvalidOperationException("on-foot frame with a dance name that is not text");
-        if (!Finite(pos) || !Finite(rot) || !float.IsFinite(input.x) || !float.IsFinite(input.y))
+        if (!Finite.Is(pos) || !Finite.IsRotation(rot) || !Finite.Is(input))
             throw new InvalidOperationException("on-foot frame with a pose that is not finite");
         networkPos = pos;
         networkRot = rot.normalized;
@@ -292,12 +292,6 @@ public class PlayerMovement_TP : NetBehaviour, INetObservable, IDumpState
         ApplySitVisual();
         if (!isInVehicle && transform.parent != null) transform.SetParent(null, true);
     }
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
-
-    private static bool Finite(Quaternion q)
-        => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w)
-           && q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w > 1e-6f;
 
     public IEnumerable<KeyValuePair<string, object>> DumpState()
     {

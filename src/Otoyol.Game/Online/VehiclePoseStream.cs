@@ -116,7 +116,7 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         float sentAt = (float)stream.ReceiveNext()!;
         var angularVelocity = (Vector3)stream.ReceiveNext()!;
         int sentServerMs = (int)stream.ReceiveNext()!;
-        if (!IsFinite(position) || !IsFinite(velocity) || !IsFinite(angularVelocity) || !IsFinite(rotation) || !float.IsFinite(sentAt)) return;
+        if (!Finite.Is(position) || !Finite.Is(velocity) || !Finite.Is(angularVelocity) || !Finite.IsRotation(rotation) || !float.IsFinite(sentAt)) return;
         SetUpRemote();
         StatesReceived++;
         float? pathDelay = PathDelay(sentServerMs);
@@ -179,10 +179,4 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         transform.position = position;
         transform.rotation = rotation;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
-
-    private static bool IsFinite(Quaternion q)
-        => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w)
-           && q.x * q.x + q.y * q.y + q.z * q.z + q.w * q.w > 1e-6f;
 }

@@ -1,31 +1,12 @@
-using System.IO;
 using System.Linq;
 using System.Text.Json;
-using Otoyol.Content;
-using Otoyol.Engine.Scripting;
+using Otoyol.Game.Tests.Support;
 
 namespace Otoyol.Game.Tests.Character;
 
 /// <summary>Plays scripts/on-foot.txt headless from the first scene, as `--headless --script` does.</summary>
-public sealed class OnFootScriptTests : IDisposable
+public sealed class OnFootScriptTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "otoyol-foot-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
-
-    private static string ScriptText()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string path = Path.Combine(d.FullName, "scripts", "on-foot.txt");
-            if (File.Exists(path)) return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("scripts/on-foot.txt");
-    }
-
     private static JsonElement Object(JsonDocument dump, Func<JsonElement, bool> match)
         => dump.RootElement.GetProperty("objects").EnumerateArray().First(match);
 
@@ -43,15 +24,11 @@ public sealed class OnFootScriptTests : IDisposable
     [Fact]
     public void GettingOutWalkingAndDancingMovesTheCharacterAndLeavesTheCarWhereItStopped()
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
-        var runner = ScriptRunner.FromText(ScriptText());
-        runner.BaseDirectory = dir;
-        world.AddSystem(runner);
-        Assert.True(world.StepUntil(() => runner.IsFinished, 20000, 1f / 45f));
-        Assert.Null(runner.Failure);
+        using var script = new GameScript();
+        script.Play(GameScript.Text("on-foot.txt"), 20000);
 
-        using var seated = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "on-foot-seated.json")));
-        using var walked = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "on-foot-walked.json")));
+        using var seated = script.Dump("on-foot-seated.json");
+        using var walked = script.Dump("on-foot-walked.json");
         var state = Character(walked).GetProperty("state");
         Assert.False(state.GetProperty("PlayerMovement_TP.isInVehicle").GetBoolean());
         Assert.True(state.GetProperty("PlayerMovement_TP.isDancing").GetBoolean());

@@ -3,32 +3,15 @@ using System.Linq;
 using System.Text.Json;
 using Otoyol.Content;
 using Otoyol.Content.Scenes;
-using Otoyol.Engine.Scripting;
 using Otoyol.Game.Startup;
+using Otoyol.Game.Tests.Support;
 using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Startup;
 
 /// <summary>Plays scripts/main-road.txt headless from the first scene, as `--headless --script` does.</summary>
-public sealed class MainRoadScriptTests : IDisposable
+public sealed class MainRoadScriptTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "otoyol-road-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
-
-    private static string ScriptText()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string path = Path.Combine(d.FullName, "scripts", "main-road.txt");
-            if (File.Exists(path)) return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("scripts/main-road.txt");
-    }
-
     private static int StoredInt(JsonDocument dump, string key)
         => dump.RootElement.GetProperty("store").GetProperty(key).GetProperty("int").GetInt32();
 
@@ -36,19 +19,15 @@ public sealed class MainRoadScriptTests : IDisposable
     public void TheGarageLegReachesTheGarageBuysAndSelectsTheNextVehicle()
     {
         // The script up to the drive into the town, then a dump.
-        var lines = ScriptText().Split('\n');
+        var lines = GameScript.Text("main-road.txt").Split('\n');
         int drive = Array.FindIndex(lines, l => l.Trim() == "tap Drive");
         Assert.True(drive > 0);
         string garageLeg = string.Join("\n", lines.Take(drive)) + "\ndump garage.json\nquit\n";
 
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
-        var runner = ScriptRunner.FromText(garageLeg);
-        runner.BaseDirectory = dir;
-        world.AddSystem(runner);
-        Assert.True(world.StepUntil(() => runner.IsFinished, 5000, 1f / 45f));
-        Assert.Null(runner.Failure);
+        using var script = new GameScript();
+        script.Play(garageLeg, 5000);
 
-        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "garage.json")));
+        using var dump = script.Dump("garage.json");
         Assert.Equal(GarajScene.Name, dump.RootElement.GetProperty("scene").GetString());
         Assert.Equal(1, StoredInt(dump, Otoyol.Game.Settings.garajad.EntryScreenKey));
         Assert.Equal(3, StoredInt(dump, "Truck0"));
@@ -68,15 +47,11 @@ public sealed class MainRoadScriptTests : IDisposable
     [Fact]
     public void TheWholeRoadEndsDrivingTheBoughtVehicleWithItsLampsOn()
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
-        var runner = ScriptRunner.FromText(ScriptText());
-        runner.BaseDirectory = dir;
-        world.AddSystem(runner);
-        Assert.True(world.StepUntil(() => runner.IsFinished, 20000, 1f / 45f));
-        Assert.Null(runner.Failure);
+        using var script = new GameScript();
+        var world = script.Play(GameScript.Text("main-road.txt"), 20000);
 
-        using var parked = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road-parked.json")));
-        using var end = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "main-road.json")));
+        using var parked = script.Dump("main-road-parked.json");
+        using var end = script.Dump("main-road.json");
         Assert.Equal(TownScene.Name, end.RootElement.GetProperty("scene").GetString());
         Assert.Equal(1, StoredInt(end, "TruckID"));
         Assert.Equal(3, StoredInt(end, "Truck0"));
