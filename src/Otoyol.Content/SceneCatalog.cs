@@ -14,9 +14,11 @@ public static class SceneCatalog
         world.Scenes.Register(BaslangicScene.Name, BaslangicScene.Build);
         world.Scenes.Register(MainScene.Name, MainScene.Build);
         world.Scenes.Register(GirisScene.Name, GirisScene.Build);
+        world.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         world.Scenes.Register(GarajScene.Name, GarajScene.Build, buildScene: true, addressable: true);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(CuzdanScene.Name, CuzdanScene.Build);
+        world.Scenes.Register(ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(OnlineSehirScene.Name, OnlineSehirScene.Build, buildScene: false, addressable: true);
         world.Scenes.Register(OnlineKoyScene.Name, OnlineKoyScene.Build, buildScene: false, addressable: true);
         world.Scenes.Register(DriveDemoScene.Name, DriveDemoScene.Build);

@@ -12,15 +12,20 @@ public static class GatePanels
     public const string CanvasName = "Gate Canvas";
     public const int SortingOrder = 1000;
 
-    /// <summary>The minimum-version gate and the advert gate of the first scene.</summary>
-    public static void PlaceStartGates()
+    /// <summary>The minimum-version gate of the first scene.</summary>
+    public static void PlaceVersionGate()
     {
         var canvas = UiKit.Canvas(CanvasName, SortingOrder);
         var update = Panel(canvas, "Update Panel", "startup.update.title", "startup.update.message", "startup.update.button", GamePalette.Amber, out var updateButton);
         var version = canvas.AddComponent<RemoteConfigUpdateChecker>();
         version.updatePanel = update;
         version.updateButton = updateButton;
+    }
 
+    /// <summary>The advert-reachability gate with its panel.</summary>
+    public static void PlaceAdvertGate()
+    {
+        var canvas = UiKit.Canvas(CanvasName, SortingOrder);
         var blocked = Panel(canvas, "Advert Panel", "startup.adBlock.title", "startup.adBlock.message", "startup.retry", GamePalette.Red, out var retry);
         var adverts = canvas.AddComponent<StartupAdGuardCheck>();
         adverts.adBlockPanel = blocked;

@@ -38,7 +38,7 @@ public sealed class PurchasePanel : ModalPanel<PurchaseConfirmation>, IPurchaseP
     {
         if (Showing is not { } confirmation) return;
         if (messageText != null)
-            messageText.text = string.Format(Game.Common.DisplayCulture.Current, Localization.Get("store.confirm.message"), confirmation.Title, confirmation.PriceText);
+            messageText.text = string.Format(Game.Common.DisplayCulture.Current, Localization.Get("store.confirm.message"), StoreProductNames.For(confirmation.Product.definition.id), confirmation.PriceText);
         if (priceText != null) priceText.text = confirmation.PriceText;
     }
 

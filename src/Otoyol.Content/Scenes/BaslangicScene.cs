@@ -21,10 +21,11 @@ public static class BaslangicScene
 
         new GameObject("StabilityManager", typeof(StabilityManager));
         new GameObject("FPSLock45", typeof(FPSLock45));
+        new GameObject("IAPManager", typeof(IAPManager));
         new GameObject("RewardedAdManager", typeof(RewardedAdManager));
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 
-        GatePanels.PlaceStartGates();
+        GatePanels.PlaceVersionGate();
 
         new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
     }

@@ -46,7 +46,6 @@ public static class GarajScene
         SettingsScreen.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu, UiPlace.Centred(UiAnchor.BottomLeft, 167f, 235f, 200f, 48f), carousel.mainMenu);
         LevelMenu.Build(carousel.mainMenu!);
         GiftBlock.Build(carousel.mainMenu!, wallet);
-        GatePanels.PlaceConnectivityGate();
         // A drive costs a ticket; with none left the wallet's no-ticket panel opens instead.
         drive.gameObject.AddComponent<StartButtonTicketGate>().noTicketPanel = wallet.noTicketPanel;
         ProfileBlock.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu);

@@ -10,7 +10,7 @@ using Otoyol.Game.Startup;
 
 namespace Otoyol.Content.Scenes;
 
-/// <summary>The intro: the title card plays once per run, then the garage.</summary>
+/// <summary>The intro: the title card plays once per run, then the loading screen before the garage.</summary>
 public static class MainScene
 {
     public const string Name = "MainScene";
@@ -23,7 +23,7 @@ public static class MainScene
         var intro = new GameObject("Intro Video");
         var video = intro.AddComponent<VideoPlayer>();
         video.clip = new VideoClip("intro", seconds, "OTOYOL", "Garaj · Şehir · Yol");
-        intro.AddComponent<VideoEndLoadScene>().nextSceneName = GarajScene.Name;
+        intro.AddComponent<VideoEndLoadScene>().nextSceneName = LoadingScene.Name;
         IntroCard.Build(video);
     }
 }

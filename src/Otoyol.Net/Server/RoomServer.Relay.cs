@@ -26,7 +26,7 @@ public sealed partial class RoomServer
             int size = w.Length + CacheEntryOverhead;
             if (!CheckCache(sp, room, size, out string? error))
             {
-                if (error == "room cache full") Log($"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
+                if (error == "room cache full") LogFor(sp, $"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
                 else return error;
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.BufferedRpc, Sender = sp.Actor, ViewId = viewId, Message = w.ToArray(), Size = size });
@@ -88,7 +88,7 @@ public sealed partial class RoomServer
             if (!CheckCache(sp, room, size, out string? error))
             {
                 if (error != "room cache full") return error;
-                Log($"Room '{room.Name}': cache full, event {code} relayed without caching");
+                LogFor(sp, $"Room '{room.Name}': cache full, event {code} relayed without caching");
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.Event, Sender = sp.Actor, EventCode = code, Message = w.ToArray(), Size = size });
         }

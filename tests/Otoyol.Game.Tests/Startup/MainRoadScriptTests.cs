@@ -73,4 +73,16 @@ public sealed class MainRoadScriptTests
             Assert.True(state.GetProperty("CarLightsController.hazardOn").GetBoolean());
         }
     }
+
+    [Fact]
+    public void TheShopScriptBuysGoldInTheStoreAndAVehicleWithIt()
+    {
+        using var script = new GameScript();
+        script.Play(GameScript.Text("shop.txt").Replace("screenshot shop.png\n", "", StringComparison.Ordinal), 6000);
+
+        using var dump = script.Dump("shop.json");
+        Assert.Equal(GarajScene.Name, dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(50 - GarajScene.GoldPrices[4], StoredInt(dump, "TOTAL_GOLD"));
+        Assert.Equal(3, StoredInt(dump, "Truck4"));
+    }
 }

@@ -26,6 +26,7 @@ public class StartupChainTests
         using (world.Enter()) Assert.NotNull(EngineObject.FindObjectOfType<FPSLock45>());
 
         Assert.True(world.StepUntil(() => Active(world) == MainScene.Name, 100, 0.02f));
+        PassTheLoadingScreen(world);
         Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 600, 0.02f));
         world.Step(5, 0.02f);
         using (world.Enter())
@@ -39,7 +40,10 @@ public class StartupChainTests
             Assert.Equal(carousel!.vehicleKeys!.Length, carousel.Values.Length);
             SceneManager.LoadScene(MainScene.Name);
         }
-        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 10, 0.02f));
+        // A second visit skips the intro and goes straight to the loading screen.
+        Assert.True(world.StepUntil(() => Active(world) == LoadingScene.Name, 10, 0.02f));
+        PassTheLoadingScreen(world);
+        Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20, 0.02f));
     }
 
     [Fact]
@@ -51,6 +55,13 @@ public class StartupChainTests
         Assert.True(world.Scenes.IsAddressable(GarajScene.Name));
         world.Do(() => Addressables.LoadSceneAsync(GarajScene.Name));
         Assert.True(world.StepUntil(() => Active(world) == GarajScene.Name, 20));
+    }
+
+    /// <summary>Waits for the loading screen's Continue and presses it, as the player does.</summary>
+    internal static void PassTheLoadingScreen(World world)
+    {
+        Assert.True(world.StepUntil(() => EngineObject.FindObjectOfType<FakeLoadingManager>() is { loadingFinished: true }, 1000, 0.02f));
+        world.Do(() => EngineObject.FindObjectOfType<FakeLoadingManager>()!.ContinueGame());
     }
 
     private static void Click(World world, string path)
@@ -116,7 +127,7 @@ public class StartupChainTests
         world.Step(5);
         Assert.Equal(0, T_MoneyGold(world));
 
-        world.Do(() => Assert.False(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable));
+        world.Do(() => Assert.True(GameObject.Find("Shop")!.GetComponent<Button>()!.interactable));
         Click(world, GarageInterface.GoldOfferButtonName);
         Click(world, "Gold Offer/Card/Convert");
         world.Step(1);

@@ -4,6 +4,7 @@ using System.Linq;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Support;
+using Otoyol.Testing;
 using Xunit;
 
 namespace Otoyol.Net.Tests.Server;

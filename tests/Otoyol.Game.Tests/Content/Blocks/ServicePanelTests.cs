@@ -74,7 +74,7 @@ public class ServicePanelTests
         Assert.Contains("19,99", price, StringComparison.Ordinal);
         world.Step(1);
         Assert.Equal(price, TextAt(world, "PurchasePanel/Dialog/Card/PriceBox/Price"));
-        Assert.Equal($"You will pay {price} for {Gold5}.", TextAt(world, "PurchasePanel/Dialog/Card/Message"));
+        Assert.Equal($"You will pay {price} for 5 Gold.", TextAt(world, "PurchasePanel/Dialog/Card/Message"));
         Tap(world, "PurchasePanel/Dialog/Card/BuyButton");
         Assert.True(world.StepUntil(() => shop.Bought.Count == 1, 10));
         Assert.Equal(Gold5, shop.Bought[0]);
