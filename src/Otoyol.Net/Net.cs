@@ -63,6 +63,16 @@ public static class Net
     /// </summary>
     public static bool IsMessageQueueRunning { get => C.IsMessageQueueRunning; set => C.IsMessageQueueRunning = value; }
 
+    /// <summary>
+    /// Holds back one player's objects, calls, streams and events while every other message flows, until
+    /// <see cref="ReleaseMessagesOf"/> or until that player leaves (then what was held goes with it).
+    /// </summary>
+    public static void HoldMessagesOf(NetPlayer player) => C.HoldMessagesOf(player.ActorNumber);
+
+    public static void ReleaseMessagesOf(NetPlayer player) => C.ReleaseMessagesOf(player.ActorNumber);
+
+    public static bool IsHoldingMessagesOf(NetPlayer player) => C.IsHoldingMessagesOf(player.ActorNumber);
+
     /// <summary>Packets per second the connection sends out.</summary>
     public static int SendRate { get => C.SendRate; set => C.SendRate = value; }
     /// <summary>Times per second observed streams are written.</summary>

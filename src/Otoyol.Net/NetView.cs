@@ -28,6 +28,7 @@ public sealed class NetView : GameBehaviour
     internal byte group;
     internal object?[]? instantiationData;
     internal byte[]? lastSent;
+    internal bool refusedCallLogged;
 
     /// <summary>
     /// 0 = no identity. Scene content sets it for views placed in a scene (1 to 499, the same on every client);

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Otoyol.Engine.Services;
 using Otoyol.Net.Client;
 using Otoyol.Net.Tests.Support;
+using Otoyol.Testing;
 using Xunit;
 
 namespace Otoyol.Net.Tests;

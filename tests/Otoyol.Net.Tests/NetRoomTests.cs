@@ -83,7 +83,8 @@ public sealed class NetRoomTests : IDisposable
         }
         Assert.Equal("H100", b.Get(() => Net.LocalPlayer.CustomProperties["CAR_KEY"]));
 
-        b.Do(() => Net.CurrentRoom!.SetCustomProperties(new NetProperties { ["map"] = "onlinesehir" }));
+        // The map is the master's to change.
+        a.Do(() => Net.CurrentRoom!.SetCustomProperties(new NetProperties { ["map"] = "onlinesehir" }));
         rig.Until(() => a.Has("roomProps:map") && b.Has("roomProps:map"), "the room change reaches everyone");
         Assert.Equal("onlinesehir", a.Get(() => Net.CurrentRoom!.CustomProperties["map"]));
         b.Do(() => Net.LocalPlayer.SetCustomProperties(new NetProperties { ["CAR_KEY"] = "Toros" }));

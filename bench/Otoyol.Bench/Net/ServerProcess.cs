@@ -57,7 +57,8 @@ internal sealed class ServerProcess : IDisposable
         Action stop;
         if (kind == "room")
         {
-            var server = new RoomServer();
+            // Every bench client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
+            var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000 });
             if (!server.Start(port)) return 1;
             relayed = () => server.RelayedMessages;
             stop = server.Stop;

@@ -43,11 +43,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private (EColor, EColor, EColor) skyColours;
     private int frames;
     private readonly List<(float Distance, Renderer R, EMesh Mesh, int Sub, EMaterial M)> opaque = new();
-    private readonly List<Light> lamps = new();
-    private readonly List<(float Distance, Light Light)> chosen = new();
+    private readonly LampChoice lampChoice = new() { FrameCap = FrameLampCap };
     private readonly List<Light> uploaded = new();
     private bool uploadedValid;
-    private int maxLamps;
 
     public RaylibRenderer(FontBank fonts)
     {
@@ -331,17 +329,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        // the frame's lamps are the few whose light comes nearest the camera; each draw then takes those of them that
-        // reach it, in that order, so neighbouring tiles choose alike and show no seam
-        chosen.Clear();
-        EVector3 eye = cam.transform.position;
-        foreach (var l in registry.Lights)
-            if (l.isActiveAndEnabled && l.type != LightType.Directional && l.intensity > 0f && l.range > 0f && (cam.cullingMask & (1 << l.gameObject.layer)) != 0)
-                chosen.Add(((l.transform.position - eye).magnitude - l.range, l));
-        chosen.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        lamps.Clear();
-        for (int i = 0; i < chosen.Count && i < FrameLampCap; i++) lamps.Add(chosen[i].Light);
-        maxLamps = Software ? Math.Min(quality.EffectiveLightCount, SoftwareLampsPerDraw) : quality.EffectiveLightCount;
+        int perDraw = Software ? Math.Min(quality.EffectiveLightCount, SoftwareLampsPerDraw) : quality.EffectiveLightCount;
+        lampChoice.BeginFrame(registry.Lights, cam.transform.position, cam.cullingMask, perDraw);
         uploaded.Clear();
         uploadedValid = false;
         lit.Set(lit.FogColor, Rgb(settings.fogColor, 1f));
@@ -352,23 +341,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SelectLamps(EVector3 centre, float radius)
     {
-        chosen.Clear();
-        foreach (var l in lamps)
-        {
-            if (chosen.Count >= maxLamps) break;
-            float d = (l.transform.position - centre).magnitude - radius;
-            if (d < l.range) chosen.Add((d, l));
-        }
+        var chosen = lampChoice.ForDraw(centre, radius);
         if (uploadedValid && chosen.Count == uploaded.Count)
         {
             bool same = true;
-            for (int i = 0; i < chosen.Count && same; i++) same = ReferenceEquals(chosen[i].Light, uploaded[i]);
+            for (int i = 0; i < chosen.Count && same; i++) same = ReferenceEquals(chosen[i], uploaded[i]);
             if (same) return;
         }
         uploaded.Clear();
         for (int i = 0; i < chosen.Count; i++)
         {
-            var l = chosen[i].Light;
+            var l = chosen[i];
             uploaded.Add(l);
             lightPos[i] = new NVector4(RaylibFrame.Point(l.transform.position), l.range);
             float kind = 0f, cosOuter = -2f;

@@ -18,6 +18,15 @@ public abstract class Graphic : Behaviour
 
     public bool raycastTarget = true;
 
+    private Rendering.Material? materialValue;
+
+    /// <summary>The graphic's own material (made on first use), for effects that move its texture.</summary>
+    public Rendering.Material material
+    {
+        get => materialValue ??= new Rendering.Material { name = gameObject.name + " (UI)" };
+        set => materialValue = value;
+    }
+
     public Color color { get => colorValue; set => colorValue = value; }
 
     public RectTransform rectTransform => rt ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();

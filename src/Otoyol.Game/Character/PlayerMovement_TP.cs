@@ -142,8 +142,8 @@ public class PlayerMovement_TP : NetBehaviour, INetObservable, IDumpState
 
     protected override void Update()
     {
-        // A character that has left its vehicle goes with it when the vehicle is removed.
-        if (hadView && netView == null)
+        // Another player's character that has left its vehicle goes with it when the vehicle is removed.
+        if (hadView && receivedFirstNetworkData && netView == null)
         {
             Destroy(gameObject);
             return;

@@ -78,6 +78,7 @@ public class ChatNetworkManager : NetBehaviour
     public void ReceiveMessageRPC(string sender, string message, NetMessageInfo info)
     {
         if (info.Sender == null || !string.Equals(info.Sender.NickName, sender, StringComparison.Ordinal)) return;
+        if (!info.Sender.IsLocal && !WithinRate(info.Sender.ActorNumber)) return;
         string text = Cut(message ?? "");
         Append(messageHistory, new KeyValuePair<string, string>(sender, text));
         MessageReceived.Value?.Invoke(sender, text);
@@ -90,6 +91,23 @@ public class ChatNetworkManager : NetBehaviour
         string text = "<color=" + RichText.SafeColor(color) + ">" + RichText.Escape(message) + "</color>";
         Append(systemHistory, text);
         SystemMessageReceived.Value?.Invoke(text);
+    }
+
+    /// <summary>Lines another player may send in a burst, and per second after it (an honest one sends one a second).</summary>
+    public const int LineBurst = 5;
+    public const float LinesPerSecond = 1f;
+
+    private readonly Dictionary<int, (float Tokens, float At)> senderRates = new();
+
+    /// <summary>A sender's lines beyond its rate are let go: a flood must not cost every other player its frame rate.</summary>
+    private bool WithinRate(int actor)
+    {
+        float now = Time.realtimeSinceStartup;
+        var (tokens, at) = senderRates.TryGetValue(actor, out var r) ? r : (LineBurst, now);
+        tokens = Mathf.Min(LineBurst, tokens + (now - at) * LinesPerSecond);
+        bool ok = tokens >= 1f;
+        senderRates[actor] = (ok ? tokens - 1f : tokens, now);
+        return ok;
     }
 
     public List<KeyValuePair<string, string>> GetHistory() => messageHistory;

@@ -50,9 +50,18 @@ public class ChatPanelUI : GameBehaviour
 
     public void AddSystemMessage(string text) => CreateMessage(text);
 
+    /// <summary>Lines the panel keeps on screen; older ones go (the history keeps more).</summary>
+    public const int MaxLines = 50;
+
     public void CreateMessage(string text)
     {
         if (messagePrefab == null || messageParent == null) return;
+        while (messageParent.childCount >= MaxLines)
+        {
+            var oldest = messageParent.GetChild(0);
+            oldest.SetParent(null);
+            Destroy(oldest.gameObject);
+        }
         var line = EngineObject.Instantiate(messagePrefab, messageParent);
         line.SetActive(true);
         var label = line.GetComponent<Text>() ?? line.GetComponentInChildren<Text>(true);

@@ -15,6 +15,7 @@ public class SpawnPointsBinder : NetCallbacks
     public string myCarKey = "";
     public bool spawned;
     public readonly string[] cars = VehicleKeys.cars;
+    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
     /// <summary>Templates of the map's own network objects (traffic, pedestrians): loaded with the vehicles while the queue is paused.</summary>
     public List<string> mapTemplates = new();
 
@@ -60,7 +61,20 @@ public class SpawnPointsBinder : NetCallbacks
             Log.Warning("Bilinmeyen araç anahtarı yok sayıldı: " + RichText.Escape(key));
             yield break;
         }
-        yield return pool.LoadPrefab(key);
+        // Messages keep flowing while a template loads, so a second ask for it waits for the first load.
+        if (!loading.Add(key))
+        {
+            while (loading.Contains(key)) yield return null;
+            yield break;
+        }
+        try
+        {
+            yield return pool.LoadPrefab(key);
+        }
+        finally
+        {
+            loading.Remove(key);
+        }
     }
 
     public void SpawnMyCar()
@@ -94,9 +108,13 @@ public class SpawnPointsBinder : NetCallbacks
         if (key.Length > 0) StartCoroutine(LoadCarIfNeeded(key));
     }
 
+    /// <summary>
+    /// Only the newcomer's own objects wait for its vehicle template; everyone else's messages keep flowing, and the
+    /// wait ends early when the newcomer leaves.
+    /// </summary>
     private IEnumerator LoadNewPlayerCar(NetPlayer player)
     {
-        Network.IsMessageQueueRunning = false;
+        Network.HoldMessagesOf(player);
         float timer = 0f;
         string key = "";
         while (true)
@@ -105,6 +123,11 @@ public class SpawnPointsBinder : NetCallbacks
             {
                 key = CarKeyOf(player.CustomProperties);
                 break;
+            }
+            if (Network.CurrentRoom?.GetPlayer(player.ActorNumber) == null)
+            {
+                Network.ReleaseMessagesOf(player);
+                yield break;
             }
             if (timer >= NewcomerWait) break;
             timer += Time.unscaledDeltaTime;
@@ -116,7 +139,7 @@ public class SpawnPointsBinder : NetCallbacks
             Log.Info("Yeni giren oyuncunun aracı yüklendi: " + RichText.Escape(key));
         }
         else Log.Warning("Yeni oyuncunun CAR_KEY bilgisi bulunamadı.");
-        Network.IsMessageQueueRunning = true;
+        Network.ReleaseMessagesOf(player);
     }
 
     private static string CarKeyOf(NetProperties props)

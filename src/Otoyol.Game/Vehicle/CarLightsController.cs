@@ -124,7 +124,7 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
 
     // ---- handlers, run on every copy ----
 
-    [NetRpc]
+    [NetRpc(OwnerOnly = true)]
     public void RPC_Headlight(bool v)
     {
         headlightsOn = v;
@@ -133,14 +133,14 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
         UpdateBrake();
     }
 
-    [NetRpc]
+    [NetRpc(OwnerOnly = true)]
     public void RPC_Brake(bool v)
     {
         braking = v;
         UpdateBrake();
     }
 
-    [NetRpc]
+    [NetRpc(OwnerOnly = true)]
     public void RPC_Left(bool v)
     {
         StopSignals();
@@ -148,7 +148,7 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
         if (v && leftSignalMat is not null) leftBlink = StartCoroutine(Blink(leftSignalMat));
     }
 
-    [NetRpc]
+    [NetRpc(OwnerOnly = true)]
     public void RPC_Right(bool v)
     {
         StopSignals();
@@ -156,7 +156,7 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
         if (v && rightSignalMat is not null) rightBlink = StartCoroutine(Blink(rightSignalMat));
     }
 
-    [NetRpc]
+    [NetRpc(OwnerOnly = true)]
     public void RPC_Hazard(bool v)
     {
         StopSignals();

@@ -51,15 +51,13 @@ internal sealed partial class NetClient
         {
             if (viewId < WireLimits.FirstRoomObjectViewId)
             {
-                if (owner == 0) sceneOwners.Remove(viewId);
-                else sceneOwners[viewId] = owner;
+                views.SetSceneOwner(viewId, owner);
             }
             return true;
         }
         if (view.instantiationId == 0)
         {
-            if (owner == 0) sceneOwners.Remove(viewId);
-            else sceneOwners[viewId] = owner;
+            views.SetSceneOwner(viewId, owner);
         }
         var previous = view.ownerActor == 0 ? null : Room!.GetPlayer(view.ownerActor);
         if (view.ownerActor == owner) return true;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -83,8 +84,10 @@ internal sealed partial class NetClient
                 continue;
             }
             // The flag is read again before every message: a handler may pause the queue.
-            if (!IsMessageQueueRunning || !queue.TryDequeue(out var m)) break;
-            Handle(m);
+            if (!IsMessageQueueRunning) break;
+            if (!released.TryDequeue(out var m) && !queue.TryDequeue(out m)) break;
+            if (held.Count > 0 && SenderOf(m) is int sender && held.TryGetValue(sender, out var kept)) kept.Enqueue(m);
+            else Handle(m);
         }
         if (IsMessageQueueRunning) ReleaseHeldCalls();
     }
@@ -95,6 +98,30 @@ internal sealed partial class NetClient
         ReleaseHeldCalls();
         return true;
     }
+
+    /// <summary>
+    /// Holds back, in order, the objects, calls, streams and events of one player (a newcomer whose vehicle template is
+    /// still loading) while every other message flows; the player's own properties and leaving still come through.
+    /// </summary>
+    public void HoldMessagesOf(int actor)
+    {
+        if (InRoom && !held.ContainsKey(actor)) held[actor] = new Queue<Incoming>();
+    }
+
+    public bool IsHoldingMessagesOf(int actor) => held.ContainsKey(actor);
+
+    /// <summary>Hands on what was held of that player, in order, ahead of anything newer.</summary>
+    public void ReleaseMessagesOf(int actor)
+    {
+        if (!held.Remove(actor, out var kept)) return;
+        while (kept.TryDequeue(out var m)) released.Enqueue(m);
+    }
+
+    /// <summary>The sending or creating actor of a message that belongs to one player's objects.</summary>
+    private static int? SenderOf(Incoming m)
+        => m.Kind is MsgKind.Instantiated or MsgKind.RpcRelay or MsgKind.StreamRelay or MsgKind.EventRelay && m.Data.Length >= 5
+            ? System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(m.Data.AsSpan(1, 4))
+            : null;
 
     private void Handle(Incoming m)
     {

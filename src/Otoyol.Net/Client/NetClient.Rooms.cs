@@ -52,13 +52,8 @@ internal sealed partial class NetClient
         state = ClientState.InRoom;
         InLobby = false;
         roomList.Clear();
-        sceneOwners.Clear();
-        nextViewSuffix = 1;
-        foreach (var v in views.Values)
-        {
-            v.ownerActor = 0;
-            v.lastSent = null;
-        }
+        views.ForgetOwners();
+        views.RestartViewIds();
         if (m.Created) Fire(c => c.OnCreatedRoom());
         Fire(c => c.OnJoinedRoom());
         return true;
@@ -103,23 +98,10 @@ internal sealed partial class NetClient
     /// <summary>Everything of the room goes: its network objects, the players, the owners of scene views.</summary>
     private void CleanUpRoom()
     {
-        var roots = new List<GameObject>();
-        foreach (var list in instantiations.Values)
-        {
-            foreach (var v in list)
-            {
-                views.Remove(v.ViewID);
-                v.registered = false;
-            }
-            if (list.Count > 0 && list[0]) roots.Add(list[0].gameObject);
-        }
-        instantiations.Clear();
-        foreach (var v in views.Values)
-        {
-            v.ownerActor = 0;
-            v.lastSent = null;
-        }
-        sceneOwners.Clear();
+        var roots = views.RemoveAllInstantiations();
+        views.ForgetOwners();
+        held.Clear();
+        released.Clear();
         Room = null;
         MasterActor = 0;
         LocalPlayer.ActorNumber = -1;
@@ -152,6 +134,8 @@ internal sealed partial class NetClient
         int actor = m.Actor;
         int master = m.Master;
         var room = Room!;
+        // What was held of a player who left goes with it: its objects are gone already.
+        held.Remove(actor);
         if (!room.PlayersByActor.Remove(actor, out var p)) return true;
         bool switched = master != MasterActor;
         MasterActor = master;

@@ -17,11 +17,9 @@ internal sealed partial class NetClient
         if (serializeTimer < interval) return;
         serializeTimer = serializeTimer >= 2 * interval ? 0 : serializeTimer - interval;
 
-        var unreliable = new StreamBatch(false);
-        var reliable = new StreamBatch(true);
-        int limit = Math.Min(WireLimits.MaxStreamPacketBytes, (server?.GetMaxSinglePacketSize(DeliveryMethod.Sequenced) ?? 1000) - 16);
+        batcher.Begin(server);
         var info = new NetMessageInfo(LocalPlayer, ServerTimestamp, null);
-        foreach (var view in new List<NetView>(views.Values))
+        foreach (var view in views.Snapshot())
         {
             if (!view || view.Synchronization == NetSync.Off || view.ObservedComponents.Count == 0 || !view.gameObject.activeInHierarchy || !view.IsMine)
                 continue;
@@ -30,15 +28,9 @@ internal sealed partial class NetClient
             bool onChange = view.Synchronization is NetSync.Reliable or NetSync.UnreliableOnChange;
             if (onChange && view.lastSent != null && payload.AsSpan().SequenceEqual(view.lastSent)) continue;
             view.lastSent = payload;
-            var batch = view.Synchronization == NetSync.Reliable ? reliable : unreliable;
-            if (!batch.TryAdd(view.ViewID, payload, limit))
-            {
-                FlushBatch(batch);
-                batch.TryAdd(view.ViewID, payload, limit);
-            }
+            batcher.Add(view.ViewID, payload, view.Synchronization == NetSync.Reliable);
         }
-        FlushBatch(unreliable);
-        FlushBatch(reliable);
+        batcher.Flush();
     }
 
     private byte[]? WriteViewStream(NetView view, NetMessageInfo info)
@@ -82,14 +74,7 @@ internal sealed partial class NetClient
         return payload.ToArray();
     }
 
-    private void FlushBatch(StreamBatch batch)
-    {
-        if (batch.Count == 0 || server == null) return;
-        var bytes = batch.Writer.Span;
-        if (batch.Reliable) server.Send(bytes, RoomServer.ReliableChannel, DeliveryMethod.ReliableOrdered);
-        else server.Send(bytes, RoomServer.StreamChannel, DeliveryMethod.Sequenced);
-        batch.Reset();
-    }
+
 
     private bool HandleStream(byte[] data, StreamRelayMessage m)
     {

@@ -9,33 +9,11 @@ namespace Otoyol.Net.Client;
 
 internal sealed partial class NetClient
 {
-    public NetView? FindView(int viewId) => views.TryGetValue(viewId, out var v) && v ? v : null;
+    public NetView? FindView(int viewId) => views.Find(viewId);
 
-    public void RegisterView(NetView view)
-    {
-        if (view.ViewID == 0) return;
-        if (views.TryGetValue(view.ViewID, out var other) && other != view && other)
-        {
-            Log.Error($"Net: view id {view.ViewID} of {view.name} is already used by {other.name}.");
-            return;
-        }
-        views[view.ViewID] = view;
-        view.client = this;
-        view.registered = true;
-        if (view.instantiationId == 0) view.ownerActor = sceneOwners.TryGetValue(view.ViewID, out int o) ? o : 0;
-    }
+    public void RegisterView(NetView view) => views.Register(this, view);
 
-    public void UnregisterView(NetView view)
-    {
-        if (!view.registered) return;
-        view.registered = false;
-        if (views.TryGetValue(view.ViewID, out var v) && ReferenceEquals(v, view)) views.Remove(view.ViewID);
-        if (view.instantiationId != 0 && instantiations.TryGetValue(view.instantiationId, out var list))
-        {
-            list.Remove(view);
-            if (list.Count == 0) instantiations.Remove(view.instantiationId);
-        }
-    }
+    public void UnregisterView(NetView view) => views.Unregister(view);
 
     public NetPlayer? OwnerOf(NetView view)
     {
@@ -102,7 +80,7 @@ internal sealed partial class NetClient
         var taken = new HashSet<int>();
         for (int i = 0; i < ids.Length; i++)
         {
-            ids[i] = roomObject ? AllocateRoomViewId(taken) : AllocateViewId(actor, taken);
+            ids[i] = roomObject ? views.AllocateRoomViewId(taken) : views.AllocateViewId(actor, taken);
             if (ids[i] == 0)
             {
                 Log.Error($"Net: no free view ids left for '{prefabId}'.");
@@ -115,10 +93,10 @@ internal sealed partial class NetClient
         for (int i = 0; i < found.Length; i++)
         {
             var v = found[i];
-            SetUpView(v, ids[i], owner, roomObject ? 0 : actor, ids[0], prefabId, group, data);
+            views.SetUp(this, v, ids[i], owner, roomObject ? 0 : actor, ids[0], prefabId, group, data);
             list.Add(v);
         }
-        instantiations[ids[0]] = list;
+        views.AddInstantiation(ids[0], list);
 
         var slots = new ViewSlot[found.Length];
         for (int i = 0; i < found.Length; i++) slots[i] = new ViewSlot(ids[i], found[i].OwnershipTransfer);
@@ -145,45 +123,11 @@ internal sealed partial class NetClient
         return go;
     }
 
-    private void SetUpView(NetView v, int id, int owner, int creator, int instId, string prefabId, byte group, object?[]? data)
-    {
-        v.client?.UnregisterView(v);
-        v.instantiationId = instId;
-        v.ownerActor = owner;
-        v.creatorActor = creator;
-        v.prefabId = prefabId;
-        v.group = group;
-        v.instantiationData = data;
-        v.lastSent = null;
-        v.client = this;
-        v.ViewIDRaw(id);
-        views[id] = v;
-        v.registered = true;
-    }
 
-    private int AllocateViewId(int actor, HashSet<int> taken)
-    {
-        for (int tries = 1; tries < WireLimits.ViewRange; tries++)
-        {
-            int suffix = nextViewSuffix;
-            nextViewSuffix = nextViewSuffix % (WireLimits.ViewRange - 1) + 1;
-            int id = actor * WireLimits.ViewRange + suffix;
-            if (!views.ContainsKey(id) && !taken.Contains(id)) return id;
-        }
-        return 0;
-    }
 
-    private int AllocateRoomViewId(HashSet<int> taken)
-    {
-        int span = WireLimits.ViewRange - WireLimits.FirstRoomObjectViewId;
-        for (int tries = 0; tries < span; tries++)
-        {
-            int id = nextRoomViewId;
-            nextRoomViewId = nextRoomViewId + 1 >= WireLimits.ViewRange ? WireLimits.FirstRoomObjectViewId : nextRoomViewId + 1;
-            if (!views.ContainsKey(id) && !taken.Contains(id)) return id;
-        }
-        return 0;
-    }
+
+
+
 
     private bool HandleInstantiated(InstantiatedMessage m)
     {
@@ -193,7 +137,7 @@ internal sealed partial class NetClient
         int count = slots.Count;
         int creator = m.Creator;
         string prefabId = m.PrefabId;
-        if (instantiations.ContainsKey(slots[0].Id)) return true;
+        if (views.IsInstantiated(slots[0].Id)) return true;
 
         var go = CallPool(prefabId, m.Position, m.Rotation);
         if (go == null)
@@ -207,10 +151,10 @@ internal sealed partial class NetClient
         var list = new List<NetView>();
         for (int i = 0; i < Math.Min(found.Length, count); i++)
         {
-            SetUpView(found[i], slots[i].Id, slots[i].Owner, m.RoomObject ? 0 : creator, slots[0].Id, prefabId, m.Group, data);
+            views.SetUp(this, found[i], slots[i].Id, slots[i].Owner, m.RoomObject ? 0 : creator, slots[0].Id, prefabId, m.Group, data);
             list.Add(found[i]);
         }
-        instantiations[slots[0].Id] = list;
+        views.AddInstantiation(slots[0].Id, list);
         go.SetActive(true);
         return true;
     }
@@ -241,17 +185,15 @@ internal sealed partial class NetClient
 
     private void RemoveInstantiation(int id)
     {
-        if (!instantiations.Remove(id, out var list)) return;
-        foreach (var v in list)
-        {
-            if (views.TryGetValue(v.ViewID, out var cur) && ReferenceEquals(cur, v)) views.Remove(v.ViewID);
-            v.registered = false;
-        }
-        if (list.Count > 0 && list[0]) DestroyThroughPool(list[0].gameObject);
+        if (views.RemoveInstantiation(id) is { } root) DestroyThroughPool(root);
     }
 
     private bool HandleDestroyed(int id)
     {
+        var view = FindView(id);
+        // The creator hears of its own object going only when the room refused it or the master took it away.
+        if (view != null && view.creatorActor == LocalPlayer.ActorNumber && view.instantiationId == id)
+            Log.Warning($"Net: the room removed this player's '{view.prefabId}' (its cache was full, or the master client destroyed it).");
         RemoveInstantiation(id);
         return true;
     }

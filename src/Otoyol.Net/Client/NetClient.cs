@@ -24,11 +24,12 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private readonly WireWriter w = new(1024);
     private readonly Queue<Incoming> queue = new();
     private readonly Queue<Incoming> urgent = new();
+    private readonly Queue<Incoming> released = new();
+    private readonly Dictionary<int, Queue<Incoming>> held = new();
     private readonly List<(long At, int ViewId, Incoming Message)> heldCalls = new();
     private const int HeldCallMs = 3000;
-    private readonly Dictionary<int, NetView> views = new();
-    private readonly Dictionary<int, int> sceneOwners = new();
-    private readonly Dictionary<int, List<NetView>> instantiations = new();
+    private readonly ViewRegistry views = new();
+    private readonly StreamBatcher batcher = new();
     private readonly Dictionary<string, RoomInfo> roomList = new(StringComparer.Ordinal);
     private readonly List<object> targets = new();
     private readonly NetStream stream = new();
@@ -37,8 +38,6 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     private ClientState state;
     private long nextTimeSyncMs;
     private const int TimeSyncIntervalMs = 1000;
-    private int nextViewSuffix = 1;
-    private int nextRoomViewId = WireLimits.FirstRoomObjectViewId;
     private float serializeTimer;
     private double backgroundSince = -1;
 

@@ -29,6 +29,7 @@ internal static class RpcInvoker
                 named = true;
                 if (!TryBind(m, args, info, out var callArgs)) continue;
                 ran = true;
+                if (!MaySend(m, view, info)) continue;
                 try
                 {
                     m.Invoke(component, callArgs);
@@ -41,6 +42,20 @@ internal static class RpcInvoker
         }
         if (!named) Log.Error($"Net: RPC '{method}' has no [NetRpc] method on {view.name} (view {view.ViewID}).");
         else if (!ran) Log.Error($"Net: RPC '{method}' on {view.name}: no method takes ({Describe(args)}).");
+    }
+
+    /// <summary>An owner-only call runs only when its sender controls the view.</summary>
+    private static bool MaySend(MethodInfo m, NetView view, NetMessageInfo info)
+    {
+        if (m.GetCustomAttribute<NetRpcAttribute>(true) is not { OwnerOnly: true }) return true;
+        var controller = NetClient.For(view).ControllerOf(view);
+        if (info.Sender != null && controller != null && info.Sender.ActorNumber == controller.ActorNumber) return true;
+        if (!view.refusedCallLogged)
+        {
+            view.refusedCallLogged = true;
+            Log.Warning($"Net: RPC '{m.Name}' on {view.name} refused: only its owner may call it, not {info.Sender?.ToString() ?? "a player who left"}.");
+        }
+        return false;
     }
 
     /// <summary>Whether the view's own method of that name is marked as chat.</summary>
@@ -91,10 +106,15 @@ internal static class RpcInvoker
         return true;
     }
 
+    /// <summary>Arguments named in a log line; a call may carry thousands.</summary>
+    private const int DescribedArgs = 8;
+
     private static string Describe(object?[] args)
     {
-        var names = new string[args.Length];
-        for (int i = 0; i < args.Length; i++) names[i] = args[i]?.GetType().Name ?? "null";
-        return string.Join(", ", names);
+        int shown = Math.Min(args.Length, DescribedArgs);
+        var names = new string[shown];
+        for (int i = 0; i < shown; i++) names[i] = args[i]?.GetType().Name ?? "null";
+        string list = string.Join(", ", names);
+        return args.Length > shown ? $"{list}, … {args.Length} in all" : list;
     }
 }

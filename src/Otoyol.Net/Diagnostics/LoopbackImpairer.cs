@@ -127,9 +127,7 @@ public sealed class LoopbackImpairer : IDisposable
 
     private void Forward(byte[] data, Socket via, EndPoint to, LinkImpairment link, Random random, Func<ReadOnlyMemory<byte>, bool>? drop)
     {
-        // Draw both numbers for every datagram, so that one direction's sequence of decisions does not depend on the filter.
-        bool lost = random.NextDouble() < link.Loss;
-        double spread = (random.NextDouble() * 2 - 1) * link.Jitter.TotalSeconds;
+        var (lost, delay) = link.Draw(random);
         if (lost || (drop != null && drop(data)))
         {
             Interlocked.Increment(ref dropped);
@@ -137,7 +135,6 @@ public sealed class LoopbackImpairer : IDisposable
         }
         Interlocked.Increment(ref passed);
         if (via == front) Interlocked.Increment(ref passedDown);
-        double delay = Math.Max(0, link.Delay.TotalSeconds + spread);
         long due = Stopwatch.GetTimestamp() + (long)(delay * Stopwatch.Frequency);
         queue.Enqueue(new Pending(via, to, data), (due, order++));
     }

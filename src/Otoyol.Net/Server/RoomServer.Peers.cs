@@ -11,21 +11,29 @@ public sealed partial class RoomServer
     {
         lock (gate)
         {
+            long now = Now;
+            var address = addresses.For(request.RemoteEndPoint.Address, now);
             if (peers.Count >= options.MaxPeers)
             {
                 request.Reject(Encoding.UTF8.GetBytes("server full"));
                 return;
             }
+            if (address.Connections >= options.MaxConnectionsPerAddress || !address.Connects.TryTake(1, now))
+            {
+                LogFor(address, $"Refused connection from {request.RemoteEndPoint}: too many connections from that address");
+                request.Reject(Encoding.UTF8.GetBytes("too many connections"));
+                return;
+            }
             if (!Handshake.TryParse(request.Data.GetRemainingBytesSpan(), out string version))
             {
-                Log($"Refused connection from {request.RemoteEndPoint}: bad handshake");
+                LogFor(address, $"Refused connection from {request.RemoteEndPoint}: bad handshake");
                 request.Reject(Encoding.UTF8.GetBytes("bad handshake"));
                 return;
             }
             var peer = request.Accept();
             if (peer == null) return;
             ResendTiming.Apply(peer);
-            var sp = new ServerPeer(peer, version, Now, options);
+            var sp = new ServerPeer(peer, version, address, now, options);
             peers[peer.Id] = sp;
             // The connected event may already have fired inside Accept, before the peer was known.
             if (peer.ConnectionState == ConnectionState.Connected) Welcome(sp);
@@ -54,10 +62,12 @@ public sealed partial class RoomServer
         {
             if (!peers.TryGetValue(peer.Id, out var sp) || sp.Peer != peer) return;
             peers.Remove(peer.Id);
+            sp.Release();
             if (sp.Gone) return;
             sp.Gone = true;
             LeaveLobby(sp);
             if (sp.Room != null) RemoveActor(sp, "disconnected: " + info.Reason);
+            DropStalled();
         }
     }
 
@@ -65,8 +75,9 @@ public sealed partial class RoomServer
     private void Drop(ServerPeer sp, string reason)
     {
         if (sp.Gone) return;
-        Log($"Dropped {sp.Label}: {reason}");
+        LogFor(sp, $"Dropped {sp.Label}: {reason}");
         sp.Gone = true;
+        sp.Release();
         LeaveLobby(sp);
         if (sp.Room != null) RemoveActor(sp, "dropped");
         peers.Remove(sp.Peer.Id);
@@ -76,7 +87,7 @@ public sealed partial class RoomServer
     private void Refuse(ServerPeer sp, string what)
     {
         sp.Refusals++;
-        if (sp.Refusals == 1 || sp.Refusals % 50 == 0) Log($"Refused from {sp.Label}: {what} (refusal {sp.Refusals})");
+        if (sp.Refusals == 1 || sp.Refusals % 50 == 0) LogFor(sp, $"Refused from {sp.Label}: {what} (refusal {sp.Refusals})");
         if (sp.Refusals > options.MaxRefusals) Drop(sp, "too many refused messages");
     }
 
@@ -113,6 +124,7 @@ public sealed partial class RoomServer
                 error = $"fault while handling {kind}: {e.GetType().Name}: {e.Message}";
             }
             if (error != null) Drop(sp, error);
+            DropStalled();
             if (pendingFlush)
             {
                 // Wake the network thread so relayed packets leave now rather than at its next tick.
@@ -159,12 +171,15 @@ public sealed partial class RoomServer
 
     private string? HandleNick(ServerPeer sp, NickNameMessage m)
     {
-        sp.NickName = m.NickName;
-        if (sp.Room != null)
+        if (sp.Room == null)
         {
-            Compose(new NickChangedMessage(sp.Actor, m.NickName));
-            SendToRoom(sp.Room, sp.Actor);
+            sp.NickName = m.NickName;
+            return null;
         }
+        sp.NickName = UniqueNick(sp.Room, m.NickName, sp.Actor);
+        // The sender hears of its own name only when the room made it unique.
+        Compose(new NickChangedMessage(sp.Actor, sp.NickName));
+        SendToRoom(sp.Room, sp.NickName == m.NickName ? sp.Actor : 0);
         return null;
     }
 }

@@ -22,6 +22,15 @@ public sealed partial class RoomServer
         var changes = m.Changes;
         var room = sp.Room;
         if (room == null) return null;
+        if (room.Master != sp.Actor)
+        {
+            foreach (var c in changes)
+            {
+                if (Array.IndexOf(options.MasterRoomKeys, c.Key) < 0) continue;
+                Refuse(sp, $"room property '{c.Key}' from a client that is not the master");
+                return null;
+            }
+        }
         if (room.Props.SizeAfter(changes) > WireLimits.MaxRoomPropertiesBytes)
         {
             // The table is the whole room's: whoever finds it full is refused, not dropped, since another may have filled it.

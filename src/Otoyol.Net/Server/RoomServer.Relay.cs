@@ -24,9 +24,9 @@ public sealed partial class RoomServer
         if (t == RpcTarget.AllBuffered || t == RpcTarget.OthersBuffered)
         {
             int size = w.Length + CacheEntryOverhead;
-            if (!CheckCache(sp, room, size, out string? error))
+            if (!CheckCache(sp, room, size, false, out string? error))
             {
-                if (error == "room cache full") Log($"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
+                if (error == "room cache full") LogFor(sp, $"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
                 else return error;
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.BufferedRpc, Sender = sp.Actor, ViewId = viewId, Message = w.ToArray(), Size = size });
@@ -85,10 +85,10 @@ public sealed partial class RoomServer
         if (caching == EventCaching.AddToRoomCache)
         {
             int size = w.Length + CacheEntryOverhead;
-            if (!CheckCache(sp, room, size, out string? error))
+            if (!CheckCache(sp, room, size, false, out string? error))
             {
                 if (error != "room cache full") return error;
-                Log($"Room '{room.Name}': cache full, event {code} relayed without caching");
+                LogFor(sp, $"Room '{room.Name}': cache full, event {code} relayed without caching");
             }
             else AddEntry(sp, room, new CacheEntry { Kind = CacheEntryKind.Event, Sender = sp.Actor, EventCode = code, Message = w.ToArray(), Size = size });
         }

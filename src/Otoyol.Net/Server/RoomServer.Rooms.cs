@@ -37,10 +37,10 @@ public sealed partial class RoomServer
             Fail(sp, MsgKind.CreateFailed, NetErrorCode.RoomNameTaken, "A room with this name already exists.");
             return null;
         }
-        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = m.LobbyKeys };
+        var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = Distinct(m.LobbyKeys) };
         room.Props.Merge(m.RoomProps);
         rooms[Key(room.GameVersion, name)] = room;
-        Log($"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
+        LogFor(sp, $"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
         AddActor(sp, room, m.NickName, m.PlayerProps, true);
         return null;
     }
@@ -72,7 +72,7 @@ public sealed partial class RoomServer
     private void AddActor(ServerPeer sp, ServerRoom room, string nick, IReadOnlyList<KeyValuePair<string, byte[]>> props, bool created)
     {
         LeaveLobby(sp);
-        sp.NickName = nick;
+        sp.NickName = UniqueNick(room, nick, 0);
         sp.Props = new PropertyTable();
         sp.Props.Merge(props);
         sp.Room = room;
@@ -81,7 +81,7 @@ public sealed partial class RoomServer
         sp.CachedBytes = 0;
         room.Actors[sp.Actor] = sp;
         if (room.Master == 0) room.Master = sp.Actor;
-        Log($"Room '{room.Name}': actor {sp.Actor} '{nick}' joined ({room.Actors.Count}/{room.MaxPlayers})");
+        LogFor(sp, $"Room '{room.Name}': actor {sp.Actor} '{sp.NickName}' joined ({room.Actors.Count}/{room.MaxPlayers})");
 
         var members = new List<RoomMember>(room.Actors.Count);
         foreach (var a in room.Actors.Values) members.Add(Member(a));
@@ -115,6 +115,34 @@ public sealed partial class RoomServer
         }
         AnnounceToLobby(room);
     }
+
+    /// <summary>
+    /// The nickname, or with a number after it when another player of the room already goes by it (letter case aside):
+    /// names are what players tell each other apart by.
+    /// </summary>
+    private static string UniqueNick(ServerRoom room, string nick, int actor)
+    {
+        if (!NickTaken(room, nick, actor)) return nick;
+        for (int n = 2; ; n++)
+        {
+            string suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            int keep = System.Math.Min(nick.Length, WireLimits.MaxNickNameChars - suffix.Length);
+            if (keep < nick.Length && keep > 0 && char.IsHighSurrogate(nick[keep - 1])) keep--;
+            string candidate = nick[..keep] + suffix;
+            if (!NickTaken(room, candidate, actor)) return candidate;
+        }
+    }
+
+    private static bool NickTaken(ServerRoom room, string nick, int actor)
+    {
+        foreach (var a in room.Actors.Values)
+            if (a.Actor != actor && string.Equals(a.NickName, nick, System.StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static string[] Distinct(string[] keys) => new HashSet<string>(keys, System.StringComparer.Ordinal).Count == keys.Length
+        ? keys
+        : System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Distinct(keys, System.StringComparer.Ordinal));
 
     private static RoomMember Member(ServerPeer sp) => new(sp.Actor, sp.NickName, sp.Props.Snapshot());
 
@@ -167,11 +195,11 @@ public sealed partial class RoomServer
             if (!e.Removed && e.Kind != CacheEntryKind.Instantiation && e.Sender == actor) RemoveEntry(room, e);
         CompactCache(room);
 
-        Log($"Room '{room.Name}': actor {actor} '{sp.NickName}' {why} ({room.Actors.Count}/{room.MaxPlayers})");
+        LogFor(sp, $"Room '{room.Name}': actor {actor} '{sp.NickName}' {why} ({room.Actors.Count}/{room.MaxPlayers})");
         if (room.Actors.Count == 0)
         {
             rooms.Remove(Key(room.GameVersion, room.Name));
-            Log($"Room '{room.Name}' removed");
+            LogFor(sp, $"Room '{room.Name}' removed");
             AnnounceToLobby(room);
             return;
         }
@@ -182,7 +210,7 @@ public sealed partial class RoomServer
         }
         Compose(new PlayerLeftMessage(actor, room.Master));
         SendToRoom(room, 0);
-        if (masterLeft) Log($"Room '{room.Name}': master is now actor {room.Master}");
+        if (masterLeft) LogFor(sp, $"Room '{room.Name}': master is now actor {room.Master}");
         AnnounceToLobby(room);
     }
 }

@@ -33,6 +33,8 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<int, ServerPeer> peers = new();
     private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
+    private readonly AddressBook addresses;
+    private readonly List<ServerPeer> stalled = new();
     private NetManager? net;
     private int generatedNames;
     private long relayed;
@@ -44,6 +46,7 @@ public sealed partial class RoomServer : IDisposable
     {
         this.options = options ?? new RoomServerOptions();
         this.log = log;
+        addresses = new AddressBook(this.options);
     }
 
     public RoomServerOptions Options => options;
@@ -113,6 +116,7 @@ public sealed partial class RoomServer : IDisposable
             waiting.Clear();
             rooms.Clear();
             lobbies.Clear();
+            addresses.Clear();
         }
         Log("Room server stopped");
     }
@@ -150,6 +154,25 @@ public sealed partial class RoomServer : IDisposable
         log(chars == null ? line : new string(chars));
     }
 
+    /// <summary>A line about a peer: within its address's budget of lines a second, the rest counted and reported with the next.</summary>
+    private void LogFor(ServerPeer sp, string line) => LogFor(sp.Address, line);
+
+    private void LogFor(AddressBook.Entry address, string line)
+    {
+        if (log == null) return;
+        if (!address.LogLines.TryTake(1, Now))
+        {
+            address.Suppressed++;
+            return;
+        }
+        if (address.Suppressed > 0)
+        {
+            line += $" ({address.Suppressed} earlier lines from that address left out)";
+            address.Suppressed = 0;
+        }
+        Log(line);
+    }
+
     private static bool BreaksLine(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
 
     private long Now => clock.ElapsedMilliseconds;
@@ -165,10 +188,17 @@ public sealed partial class RoomServer : IDisposable
 
     private void SendTo(ServerPeer sp, byte channel = ReliableChannel, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (sp.Gone) return;
+        if (sp.Gone || sp.Stalled) return;
         try
         {
             var peer = sp.Peer;
+            if (IsReliable(method) && QueuedReliableBytes(peer) > options.MaxQueuedReliableBytes)
+            {
+                // Dropped once the message in hand is done: the room may be being walked right now.
+                sp.Stalled = true;
+                stalled.Add(sp);
+                return;
+            }
             if (method != DeliveryMethod.ReliableOrdered && method != DeliveryMethod.ReliableUnordered
                 && w.Length > peer.GetMaxSinglePacketSize(method))
             {
@@ -183,6 +213,29 @@ public sealed partial class RoomServer : IDisposable
         catch (Exception e)
         {
             Log($"Send to {sp.Label} failed: {e.Message}");
+        }
+    }
+
+    private static bool IsReliable(DeliveryMethod m) => m is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
+
+    /// <summary>Reliable packets waiting for the peer on every channel, at a full datagram each.</summary>
+    private static long QueuedReliableBytes(NetPeer peer)
+    {
+        long packets = 0;
+        for (byte c = 0; c < ChannelCount; c++)
+            packets += peer.GetPacketsCountInReliableQueue(c, true) + peer.GetPacketsCountInReliableQueue(c, false);
+        return packets * peer.Mtu;
+    }
+
+    /// <summary>Drops the peers found not reading; called where a message's handling ends.</summary>
+    private void DropStalled()
+    {
+        while (stalled.Count > 0)
+        {
+            var sp = stalled[^1];
+            stalled.RemoveAt(stalled.Count - 1);
+            sp.Stalled = false;
+            Drop(sp, $"not reading: over {options.MaxQueuedReliableBytes} bytes waiting for it");
         }
     }
 

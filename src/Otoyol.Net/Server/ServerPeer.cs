@@ -5,12 +5,33 @@ namespace Otoyol.Net.Server;
 /// <summary>One connected client as the server sees it.</summary>
 internal sealed class ServerPeer
 {
-    public ServerPeer(NetPeer peer, string gameVersion, long nowMs, RoomServerOptions options)
+    public ServerPeer(NetPeer peer, string gameVersion, AddressBook.Entry address, long nowMs, RoomServerOptions options)
     {
         Peer = peer;
         GameVersion = gameVersion;
-        Messages = new TokenBucket(options.MessageBurst, options.MessagesPerSecond, nowMs);
-        Bytes = new TokenBucket(options.ByteBurst, options.BytesPerSecond, nowMs);
+        Address = address;
+        address.Connections++;
+        LobbyJoins = new TokenBucket(options.LobbyJoinBurst, options.LobbyJoinsPerSecond, nowMs);
+        if (address.TryTakeLeft(out var left)) (Messages, Bytes) = left;
+        else
+        {
+            Messages = new TokenBucket(options.MessageBurst, options.MessagesPerSecond, nowMs);
+            Bytes = new TokenBucket(options.ByteBurst, options.BytesPerSecond, nowMs);
+        }
+    }
+
+    public AddressBook.Entry Address { get; }
+    public TokenBucket LobbyJoins { get; }
+    /// <summary>Found not reading its reliable messages while they were being sent; dropped once the message is handled.</summary>
+    public bool Stalled { get; set; }
+    private bool released;
+
+    /// <summary>Hands the connection's rate buckets back to its address, once.</summary>
+    public void Release()
+    {
+        if (released) return;
+        released = true;
+        Address.Leave(Messages, Bytes);
     }
 
     public NetPeer Peer { get; }

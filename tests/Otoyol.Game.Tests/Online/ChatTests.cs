@@ -86,6 +86,43 @@ public class ChatTests
     }
 
     [Fact]
+    public void AFloodFromOnePlayerIsHeldToItsRateAndThePanelKeepsItsLastLines()
+    {
+        var (rig, a, b) = Pair();
+        using var _ = rig;
+        b.Do(() =>
+        {
+            var view = Network.GetView(OnlineClient.ChatViewId)!;
+            for (int i = 0; i < 100; i++) view.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", "sel " + i);
+        });
+        rig.Until(() => a.Chat!.GetHistory().Count == ChatNetworkManager.LineBurst, "B's first lines reach A");
+        rig.Steps(60);
+
+        Assert.Equal(ChatNetworkManager.LineBurst, a.Chat!.GetHistory().Count);
+        Assert.Equal("sel 0", a.Chat!.GetHistory()[0].Value);
+    }
+
+    [Fact]
+    public void ThePanelShowsOnlyItsLastLines()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var canvas = UIControls.CreateCanvas();
+        var content = UIControls.CreateObject(canvas.transform, "Content");
+        var line = GameObject.CreateTemplate("Line");
+        line.AddComponent<Text>();
+        var panel = new GameObject("Panel").AddComponent<ChatPanelUI>();
+        panel.messageParent = content.transform;
+        panel.messagePrefab = line;
+        for (int i = 0; i < ChatPanelUI.MaxLines + 30; i++) panel.AddSystemMessage("satır " + i);
+        world.Step(1);
+
+        var lines = content.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Equal(ChatPanelUI.MaxLines, lines.Count);
+        Assert.Equal("satır " + (ChatPanelUI.MaxLines + 29), lines[^1]);
+    }
+
+    [Fact]
     public void HistoriesKeepTheLastTwoHundredLines()
     {
         var world = new World();

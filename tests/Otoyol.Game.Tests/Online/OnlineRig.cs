@@ -1,29 +1,20 @@
-using System.Diagnostics;
 using System.Linq;
-using System.Threading;
 using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 using Otoyol.Net.Server;
+using Otoyol.Testing;
 
 namespace Otoyol.Game.Tests.Online;
 
-/// <summary>A room server on an ephemeral port of 127.0.0.1 and game clients stepped in turn, one frame each.</summary>
-internal sealed class OnlineRig : IDisposable
+/// <summary>The room server rig with whole game clients, started in their start scene; waits give up after 20 s.</summary>
+internal sealed class OnlineRig : RoomServerRig
 {
-    /// <summary>Wall time a wait may take: packets need real time to cross the loopback.</summary>
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
-
-    private readonly List<OnlineClient> clients = new();
-
+    // The clients run many game seconds per wall second, so they send far faster than a real player.
     public OnlineRig()
+        : base(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 },
+            _ => { }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true)
     {
-        // The clients run many game seconds per wall second, so they send far faster than a real player.
-        var options = new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 };
-        Server = new RoomServer(options, _ => { });
-        Assert.True(Server.Start(0));
     }
-
-    public RoomServer Server { get; }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
     public OnlineClient Add(string nick, int truckId = 0, bool toLobby = true, bool storeName = true, bool singlePlayer = false,
@@ -33,47 +24,12 @@ internal sealed class OnlineRig : IDisposable
         // No address set: the game's own server on 127.0.0.1 at that port, the one found there until this one starts it.
         if (builtInServer) c.Do(() => Network.Settings.ServerHost = "");
         if (singlePlayer) c.Do(() => Prefs.SetInt(GameKeys.IS_SINGLE, 1));
-        clients.Add(c);
+        AddWorld(c.World);
         c.Do(() => SceneManager.LoadScene("boot"));
         c.World.Step(2);
         c.Do(() => SceneManager.LoadScene("garaj"));
         if (toLobby) Until(() => c.InLobby && c.ActiveScene == "garaj", c.Nick + " is in the lobby");
         return c;
-    }
-
-    public void Step()
-    {
-        foreach (var c in clients) c.World.Step(1);
-    }
-
-    /// <summary>Steps every client until the condition holds; fails after the wall-time bound.</summary>
-    public void Until(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Bound) Assert.Fail($"Timed out waiting until {what}.");
-            Step();
-            Thread.Yield();
-        }
-    }
-
-    /// <summary>Runs <paramref name="step"/> until the condition holds; fails after the wall-time bound.</summary>
-    public void UntilWith(Func<bool> condition, Action step, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Bound) Assert.Fail($"Timed out waiting until {what}.");
-            step();
-            Thread.Yield();
-        }
-    }
-
-    /// <summary>Steps a fixed number of frames (for "nothing more happens" checks).</summary>
-    public void Steps(int frames)
-    {
-        for (int i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Everyone is on the map with one vehicle per player.</summary>
@@ -104,11 +60,5 @@ internal sealed class OnlineRig : IDisposable
         Until(() => m.Get(() => m.RoomList!.roomItems.ContainsKey(name)), m.Nick + " lists " + name);
         m.Do(() => m.RoomList!.roomItems[name].GetComponent<RoomItem>()!.JoinRoom());
         Until(() => m.InRoom, m.Nick + " joined " + name);
-    }
-
-    public void Dispose()
-    {
-        foreach (var c in clients) c.World.Dispose();
-        Server.Stop();
     }
 }

@@ -149,12 +149,51 @@ public class OnlineSpawnTests
         var bare = rig.Add("Çıplak");
         a.Do(() => Time.timeScale = 0f);
         bare.Do(() => Network.JoinRoom("Bekleme"));
+        bool Holding() => a.Get(() => Network.CurrentRoom!.GetPlayer(2) is { } p && Network.IsHoldingMessagesOf(p));
         // Waits on A alone: the frames until the newcomer is in the room on his side would count against A's 3 s.
-        rig.Until(() => !a.Get(() => Network.IsMessageQueueRunning), "A waits for the newcomer's key");
-        rig.Steps(150);
-        Assert.False(a.Get(() => Network.IsMessageQueueRunning));
-        rig.Until(() => a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."), "the wait ends");
+        // The newcomer is not stepped either, so it never reaches its map and never names its vehicle.
+        rig.UntilWith(Holding, () => a.World.Step(1), "A waits for the newcomer's key");
+        a.World.Step(150);
+        Assert.True(Holding());
+        // The wait is the newcomer's alone: everything else keeps flowing.
         Assert.True(a.Get(() => Network.IsMessageQueueRunning));
+        rig.UntilWith(() => a.Logged("Yeni oyuncunun CAR_KEY bilgisi bulunamadı."), () => a.World.Step(1), "the wait ends");
+        Assert.False(Holding());
+    }
+
+    [Fact]
+    public void NewcomersComingAndGoingWithoutACarKeyHoldUpNoOneElse()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A");
+        var b = rig.Add("B");
+        rig.Room("Akış", a, b);
+        rig.Until(() => a.Chat != null && b.Chat != null, "both maps have their chat");
+        var visitor = rig.Add("Gelip giden");
+        // The visitor is not stepped while in the room, so it never reaches the map and never names its vehicle.
+        // Paced like the net tests' waits, so the newcomer's three seconds of frames outlast a loopback round trip.
+        void Others()
+        {
+            a.World.Step(1);
+            b.World.Step(1);
+            System.Threading.Thread.Sleep(1);
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            visitor.Do(() => Network.JoinRoom("Akış"));
+            rig.UntilWith(() => a.Get(() => Network.PlayerList.Length == 3 && Network.IsHoldingMessagesOf(Network.PlayerList[2])), Others,
+                "A holds the visitor's messages");
+            string line = "tur " + round;
+            b.Do(() => b.Chat!.netView!.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", line));
+            rig.UntilWith(() => a.Get(() => a.Chat!.GetHistory().Exists(l => l.Value == line)), Others, "B's line reaches A while the visitor is waited for");
+            Assert.True(a.Get(() => Network.IsMessageQueueRunning && Network.IsHoldingMessagesOf(Network.PlayerList[2])));
+            visitor.Do(() => Network.Disconnect());
+            rig.UntilWith(() => a.Get(() => Network.PlayerList.Length) == 2, Others, "the visitor has gone");
+            // The wait ends when the visitor goes, not three seconds later.
+            Assert.DoesNotContain(a.Get(() => Network.PlayerList), p => a.Get(() => Network.IsHoldingMessagesOf(p)));
+            visitor.Do(() => Network.ConnectUsingSettings());
+            rig.UntilWith(() => visitor.Get(() => Network.IsConnectedAndReady), () => visitor.World.Step(1), "the visitor is back");
+        }
     }
 
     private static GameObject BuildBomb()

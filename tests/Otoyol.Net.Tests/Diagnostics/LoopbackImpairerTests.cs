@@ -82,13 +82,23 @@ public class LoopbackImpairerTests
         var back = RoundTrips(9, up, down, 50);
 
         Assert.Equal(50, back.Count);
-        // Never early; a loaded machine may make any of them late, so only the earliest ones bound the jitter.
+        // Never early; a loaded machine may make any of them late, so the wall clock bounds them from below only.
         foreach (var rtt in back.Values) Assert.True(rtt.TotalMilliseconds >= 70 - 1, "round trip " + rtt.TotalMilliseconds + " ms");
-        var times = new List<double>();
-        foreach (var rtt in back.Values) times.Add(rtt.TotalMilliseconds);
-        times.Sort();
-        Assert.True(times[0] < 90, "earliest " + times[0] + " ms");
-        Assert.True(times[^1] - times[0] > 10, "the jitter spread them by " + (times[^1] - times[0]) + " ms");
+    }
+
+    [Fact]
+    public void TheDrawnDelaysSpreadOverTheJitterAroundTheDelayAndNeverBelowZero()
+    {
+        var up = new LinkImpairment(TimeSpan.FromMilliseconds(60), TimeSpan.FromMilliseconds(20), 0);
+        var random = new Random(9);
+        var delays = new List<double>();
+        for (int i = 0; i < 200; i++) delays.Add(up.Draw(random).DelaySeconds * 1000);
+        delays.Sort();
+        Assert.InRange(delays[0], 40, 45);
+        Assert.InRange(delays[^1], 75, 80);
+
+        var wide = new LinkImpairment(TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(20), 0);
+        for (int i = 0; i < 200; i++) Assert.True(wide.Draw(random).DelaySeconds >= 0);
     }
 
     private static List<int> Sorted(IEnumerable<int> numbers)

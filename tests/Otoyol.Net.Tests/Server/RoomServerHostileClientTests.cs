@@ -3,10 +3,12 @@ using System.Collections.Generic;
 using System.Linq;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Client;
+using Otoyol.Net.Diagnostics;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
 using Otoyol.Net.Tests.Protocol;
 using Otoyol.Net.Tests.Support;
+using Otoyol.Testing;
 using Xunit;
 
 namespace Otoyol.Net.Tests.Server;
@@ -65,6 +67,48 @@ public sealed class RoomServerHostileClientTests : IDisposable
         RoomStillWorks(2);
     }
 
+    /// <summary>What an impostor tries, and what must still hold for the others once it has been answered.</summary>
+    private static readonly Dictionary<string, (Func<WireWriter> Attempt, Func<RoomServerHostileClientTests, bool> Unharmed)> Impostures = new()
+    {
+        ["changing the room's map as a guest"] = (() => RawMsg.RoomProps(new NetProperties { ["map"] = "koy" }),
+            t => t.a.Get(() => !Net.CurrentRoom!.CustomProperties.ContainsKey("map")) && t.rig.ServerLog.Any(l => l.Contains("'map'", StringComparison.Ordinal))),
+        ["sounding the owner's horn"] = (() => RawMsg.Rpc(1001, RpcTarget.Others, "Honk"),
+            t => t.a.Car(1001)!.Honks == 0 && t.b.Car(1001)!.Honks == 0),
+        ["a call with sixteen thousand arguments"] = (() => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", new object?[16_300]),
+            t => t.b.LogLines.Any(l => l.Message.Contains("16300 in all", StringComparison.Ordinal))
+                && t.a.LogLines.Concat(t.b.LogLines).All(l => l.Message.Length < 1000)),
+        ["taking another player's nickname"] = (() => RawMsg.Nick("a"),
+            t => t.b.Get(() => Net.CurrentRoom!.GetPlayer(3)!.NickName) == "a (2)" && t.hostile.Count(MsgKind.NickChanged) == 1),
+    };
+
+    public static TheoryData<string> ImpostureCases() => new(Impostures.Keys);
+
+    [Theory]
+    [MemberData(nameof(ImpostureCases))]
+    public void AnImpostorChangesNothingOfTheOthers(string imposture)
+    {
+        var (attempt, unharmed) = Impostures[imposture];
+        hostile.Send(attempt());
+        hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
+        rig.Until(() => a.Chat.Lines.Contains("3:after") && b.Chat.Lines.Contains("3:after"), "the impostor's next call arrived");
+
+        Assert.True(unharmed(this), imposture);
+        Assert.False(hostile.Closed);
+        RoomStillWorks(3);
+    }
+
+    [Fact]
+    public void OnlyTheOwnerSoundsItsHornAndAJoinerWithATakenNameGetsANumber()
+    {
+        a.Do(() => Net.GetView(1001)!.RPC("Honk", RpcTarget.All));
+        var twin = rig.AddRaw();
+        twin.Send(RawMsg.JoinRoom("R", "B"));
+        rig.Until(() => b.Car(1001)!.Honks == 1 && twin.Count(MsgKind.JoinedRoom) == 1, "A honked and the twin joined");
+
+        Assert.Equal(1, a.Car(1001)!.Honks);
+        rig.Until(() => a.Get(() => Net.CurrentRoom!.GetPlayer(4)?.NickName) == "B (2)", "A knows the twin by a name of its own");
+    }
+
     [Fact]
     public void WhatAClientMayNotDoIsRefusedWithoutHarm()
     {
@@ -115,24 +159,137 @@ public sealed class RoomServerHostileClientTests : IDisposable
     [Fact]
     public void ARoomCacheFilledByOthersGetsNoCreatorDropped()
     {
-        using var small = new NetRig(new RoomServerOptions { MaxCacheEntriesPerRoom = 8, MaxCacheEntriesPerPlayer = 4 });
+        // Without a reserve for vehicles: the vehicle is refused, its creator stays and is told.
+        using var small = new NetRig(NetRig.LoopbackOptions(o => (o.MaxCacheEntriesPerRoom, o.MaxCacheEntriesPerPlayer, o.CacheReserveEntriesPerPlayer) = (8, 4, 0)));
+        var (c, d) = FillTheCacheThenInstantiate(small, fillerCount: 2, cached: n => n == 8);
+
+        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
+        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+        small.Until(() => d.LogLines.Any(l => l.Message.Contains("removed this player's 'Car'", StringComparison.Ordinal)), "D is told");
+        Assert.Null(d.Car(2001));
+    }
+
+    [Fact]
+    public void CallsAndEventsLeaveEachPlayerRoomForAVehicle()
+    {
+        using var small = new NetRig(NetRig.LoopbackOptions(o => (o.MaxCacheEntriesPerRoom, o.MaxCacheEntriesPerPlayer, o.CacheReserveEntriesPerPlayer) = (12, 5, 1)));
+        // Twelve calls would fill the room; the players' reserve of one each leaves seven or eight for calls (eight when
+        // two fillers are in before the third).
+        var (c, _) = FillTheCacheThenInstantiate(small, fillerCount: 3, cached: n => n is 7 or 8);
+
+        small.Until(() => c.Car(2001) != null, "D's vehicle reaches C");
+        Assert.Equal(5, c.Get(() => Net.CurrentRoom!.PlayerCount));
+    }
+
+    /// <summary>Raw players cache four calls each, as far as the room lets them; then D makes its vehicle.</summary>
+    private static (GameClient C, GameClient D) FillTheCacheThenInstantiate(NetRig small, int fillerCount, Func<int, bool> cached)
+    {
         var c = small.Add("C");
         var d = small.Add("D");
         small.Room("S", c, d);
-        var fillers = new[] { small.AddRaw(), small.AddRaw() };
+        var fillers = Enumerable.Range(0, fillerCount).Select(_ => small.AddRaw()).ToList();
         foreach (var f in fillers)
         {
             f.Send(RawMsg.JoinRoom("S", "F"));
             for (int i = 0; i < 4; i++) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.OthersBuffered, "Say", "kept " + i));
         }
-        small.Until(() => small.Server.GetRooms()[0].CachedEntries == 8, "the fillers filled the room's cache");
+        foreach (var f in fillers) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "filled"));
+        small.Until(() => c.Chat.Lines.Count(l => l.EndsWith(":filled", StringComparison.Ordinal)) == fillerCount, "the fillers' calls arrived");
+        Assert.True(cached(small.Server.GetRooms()[0].CachedEntries), $"{small.Server.GetRooms()[0].CachedEntries} calls cached");
 
         d.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity));
         d.Do(() => d.Chat.netView!.RPC("Say", RpcTarget.All, "still in"));
         small.Until(() => c.Chat.Lines.Contains("2:still in"), "D's next call arrived");
+        return (c, d);
+    }
 
-        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
-        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+    [Fact]
+    public void OneAddressHoldsNoMoreThanItsShareOfConnections()
+    {
+        using var capped = new NetRig(new RoomServerOptions { MaxConnectionsPerAddress = 3 });
+        var crowd = Enumerable.Range(0, 8).Select(_ => capped.AddRaw(from: "127.0.0.3", welcomed: false)).ToList();
+        capped.Until(() => crowd.Count(c => c.Welcomed) == 3 && crowd.Count(c => c.Closed) == 5, "three are welcomed, the rest refused");
+        var honest = capped.AddRaw(from: "127.0.0.4");
+
+        Assert.True(honest.Welcomed);
+        Assert.Equal(4, capped.Server.PeerCount);
+    }
+
+    [Fact]
+    public void AReconnectCarriesOnWithTheRateItLeftAndTheLogStaysWithinItsBudget()
+    {
+        var strict = new RoomServerOptions { MessageBurst = 100, MessagesPerSecond = 1, LogLinesPerAddressPerSecond = 5 };
+        using var limited = new NetRig(strict);
+        var first = limited.AddRaw(from: "127.0.0.5");
+        for (int i = 0; i < 150; i++) first.Send(RawMsg.JoinLobby());
+        limited.Until(() => first.Closed, "the flooder is dropped");
+        var again = limited.AddRaw(from: "127.0.0.5");
+        for (int i = 0; i < 20; i++) again.Send(RawMsg.JoinLobby());
+        limited.Until(() => again.Closed, "its reconnect, well within a fresh burst, is dropped too");
+        for (int i = 0; i < 40; i++) limited.AddRaw(gameVersion: new string('v', 40), from: "127.0.0.5", welcomed: false);
+        limited.Steps(50);
+
+        Assert.InRange(limited.ServerLog.Count(l => l.Contains("127.0.0.5", StringComparison.Ordinal) || l.StartsWith("Dropped", StringComparison.Ordinal)), 2, 8);
+    }
+
+    private static readonly int LobbyJoinsAnswered = new RoomServerOptions().LobbyJoinBurst;
+
+    [Fact]
+    public void TheRoomListAmplifiesNothing()
+    {
+        using var lobbyRig = new NetRig(new RoomServerOptions { MaxListedRooms = 3, LogLinesPerAddressPerSecond = 1000 });
+        var big = new NetProperties { ["big"] = new byte[WireLimits.MaxPropertySetBytes - 100], ["map"] = "koy" };
+        var rooms = Enumerable.Range(0, 5).Select(i => lobbyRig.AddRaw()).ToList();
+        for (int i = 0; i < rooms.Count; i++)
+            rooms[i].Send(RawMsg.CreateRoom("oda" + i, roomProps: big, lobbyKeys: [.. Enumerable.Repeat("big", 15), "map"]));
+        lobbyRig.Until(() => rooms.All(r => r.Count(MsgKind.JoinedRoom) == 1), "the rooms are made");
+        var visitor = lobbyRig.AddRaw();
+        for (int i = 0; i < 60; i++) visitor.Send(RawMsg.JoinLobby());
+        lobbyRig.Until(() => lobbyRig.ServerLog.Any(l => l.Contains("lobby joins too often", StringComparison.Ordinal))
+            && visitor.Count(MsgKind.RoomList) >= LobbyJoinsAnswered, "the lobby joins beyond the burst are held back");
+        lobbyRig.Steps(30);
+
+        var lists = visitor.Of(MsgKind.RoomList).ToList();
+        // One more may come in as the bucket refills on a slow machine.
+        Assert.InRange(lists.Count, LobbyJoinsAnswered, LobbyJoinsAnswered + 2);
+        Assert.All(lists, m => Assert.True(m.Length < 4 * 1024, $"a room list of {m.Length} bytes"));
+        var r = new WireReader(lists[0].AsSpan(1));
+        Assert.True(RoomListMessage.TryRead(ref r, out var list));
+        Assert.Equal(3, list.Rooms.Count);
+        Assert.All(list.Rooms, e => Assert.Equal(["map"], e.Props.Select(p => p.Key)));
+        Assert.False(visitor.Closed);
+    }
+
+    [Fact]
+    public void APeerThatReadsNothingIsDroppedAndTheRoomGoesOn()
+    {
+        using var small = new NetRig(NetRig.LoopbackOptions(o => o.MaxQueuedReliableBytes = 256 * 1024));
+        var c = small.Add("C");
+        var d = small.Add("D");
+        small.Room("S", c, d);
+        using var impairer = new LoopbackImpairer(small.Server.Port, seed: 1);
+        using var deaf = new RawClient(impairer.Port);
+        void Step()
+        {
+            small.Step();
+            deaf.Poll();
+        }
+        Wait.Until(() => deaf.Welcomed, "the deaf client is welcomed", Step);
+        deaf.Send(RawMsg.JoinRoom("S", "E"));
+        Wait.Until(() => deaf.Count(MsgKind.JoinedRoom) == 1 && c.Has("entered:3"), "the deaf client is in the room", Step);
+        impairer.DropDown = _ => true;
+        // Two lines a frame: D reads them as they come, the deaf client holds them all.
+        var line = new string('x', 1000);
+        int sent = 0;
+        Wait.Until(() => c.Has("playerLeft:3"), "the client that reads nothing is dropped", () =>
+        {
+            for (int i = 0; i < 2; i++, sent++) c.Do(() => c.Chat.netView!.RPC("Say", RpcTarget.Others, line));
+            small.Step();
+        });
+        small.Until(() => d.Chat.Lines.Count == sent, "D has every line");
+
+        Assert.Contains(small.ServerLog, l => l.Contains("not reading", StringComparison.Ordinal));
+        Assert.Equal(2, c.Get(() => Net.CurrentRoom!.PlayerCount));
     }
 
     [Fact]

@@ -1,34 +1,42 @@
 using System;
 using System.Collections.Concurrent;
-using System.Collections.Generic;
 using Otoyol.Engine.Core;
 using Otoyol.Net.Server;
-using Xunit;
+using Otoyol.Testing;
 
 namespace Otoyol.Net.Tests.Support;
 
-/// <summary>A room server on an ephemeral port of 127.0.0.1 and game clients, each in its own world, stepped in turn.</summary>
-internal sealed class NetRig : IDisposable
+/// <summary>The room server rig with game clients, each in its own world, and raw clients that speak the wire directly.</summary>
+internal sealed class NetRig : RoomServerRig
 {
     public const int ChatViewId = 7;
 
-    private readonly List<GameClient> clients = new();
-    private readonly List<RawClient> raws = new();
+    private readonly ConcurrentQueue<string> serverLog;
 
-    public NetRig(RoomServerOptions? options = null)
+    public NetRig(RoomServerOptions? options = null) : this(options ?? LoopbackOptions(), new ConcurrentQueue<string>()) { }
+
+    private NetRig(RoomServerOptions options, ConcurrentQueue<string> log) : base(options, line => log.Enqueue(line))
+        => serverLog = log;
+
+    /// <summary>
+    /// The server's limits, with those per address opened up: every test client comes from 127.0.0.1 and would otherwise
+    /// count as one machine.
+    /// </summary>
+    public static RoomServerOptions LoopbackOptions(Action<RoomServerOptions>? tune = null)
     {
-        Server = new RoomServer(options, line => ServerLog.Enqueue(line));
-        Assert.True(Server.Start(0));
+        var o = new RoomServerOptions { MaxConnectionsPerAddress = 64, ConnectBurstPerAddress = 64, LogLinesPerAddressPerSecond = 1000 };
+        tune?.Invoke(o);
+        return o;
     }
 
-    public RoomServer Server { get; }
-    public ConcurrentQueue<string> ServerLog { get; } = new();
+    public ConcurrentQueue<string> ServerLog => serverLog;
 
     /// <summary>A game client with a "Car" template in its pool, a recorder and a scene chat view; connected unless told otherwise.</summary>
+    /// <param name="port">another port to connect to (a relay in front of the server)</param>
     public GameClient Add(string nick, bool connect = true, int? port = null)
     {
         var client = new GameClient(new World(), port ?? Server.Port, nick);
-        clients.Add(client);
+        AddWorld(client.World);
         if (connect)
         {
             client.Do(() => Net.ConnectUsingSettings());
@@ -37,26 +45,13 @@ internal sealed class NetRig : IDisposable
         return client;
     }
 
-    public RawClient AddRaw(string gameVersion = "1")
+    public RawClient AddRaw(string gameVersion = "1", string from = "127.0.0.1", bool welcomed = true)
     {
-        var raw = new RawClient(Server.Port, gameVersion);
-        raws.Add(raw);
-        Until(() => raw.Welcomed, "the raw client is welcomed");
+        var raw = new RawClient(Server.Port, gameVersion, from: from);
+        AddStep(raw.Poll, raw);
+        if (welcomed) Until(() => raw.Welcomed, "the raw client is welcomed");
         return raw;
     }
-
-    public void Step()
-    {
-        foreach (var c in clients) c.World.Step(1);
-        foreach (var r in raws) r.Poll();
-    }
-
-    public void Steps(int frames)
-    {
-        for (int i = 0; i < frames; i++) Step();
-    }
-
-    public void Until(Func<bool> condition, string what) => Wait.Until(condition, what, Step);
 
     /// <summary>Creates the room with the first client and joins it with the others, each waiting for the last.</summary>
     public void Room(string name, params GameClient[] members)
@@ -71,12 +66,5 @@ internal sealed class NetRig : IDisposable
         }
         int count = members.Length;
         Until(() => Array.TrueForAll(members, m => m.Get(() => Net.CurrentRoom!.PlayerCount) == count), "everyone sees the whole room");
-    }
-
-    public void Dispose()
-    {
-        foreach (var c in clients) c.World.Dispose();
-        foreach (var r in raws) r.Dispose();
-        Server.Stop();
     }
 }

@@ -16,10 +16,11 @@ internal sealed class RawClient : INetEventListener, IDisposable
     private readonly NetManager manager;
     private readonly NetPeer peer;
 
-    public RawClient(int port, string gameVersion = "1", byte[]? handshake = null)
+    /// <param name="from">the loopback address to send from (any of 127.0.0.0/8), to stand for another machine</param>
+    public RawClient(int port, string gameVersion = "1", byte[]? handshake = null, string from = "127.0.0.1")
     {
         manager = new NetManager(this) { ChannelsCount = RoomServer.ChannelCount, AutoRecycle = true, MaxConnectAttempts = 4 };
-        manager.Start();
+        manager.Start(IPAddress.Parse(from), IPAddress.IPv6Any, 0);
         peer = manager.Connect("127.0.0.1", port, NetDataWriter.FromBytes(handshake ?? Handshake.Build(gameVersion), false));
     }
 

@@ -18,6 +18,11 @@ public sealed class TestCar : NetBehaviour, INetObservable
         OwnerAtAwake = netView.OwnerActorNr;
     }
 
+    public int Honks;
+
+    [NetRpc(OwnerOnly = true)]
+    private void Honk() => Honks++;
+
     [NetRpc]
     private void Paint(int color, NetMessageInfo info) => Calls.Add($"Paint {color} from {info.Sender?.ActorNumber}");
 

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Linq;
-using System.Threading;
 using Otoyol.Content;
 using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
@@ -9,6 +7,7 @@ using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 using Otoyol.Game.Online;
 using Otoyol.Net.Server;
+using Otoyol.Testing;
 
 namespace Otoyol.Game.Tests.Content.Scenes;
 
@@ -76,15 +75,7 @@ public class OnlineMapsTests
         try
         {
             void Until(Func<bool> condition, string what)
-            {
-                var watch = Stopwatch.StartNew();
-                while (!condition())
-                {
-                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
-                    foreach (var w in worlds) w.Step(1);
-                    Thread.Yield();
-                }
-            }
+                => Wait.Until(condition, what, () => { foreach (var w in worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
             bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
             Until(() => worlds.All(w => In(w, () => Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name)), "both are in the garage lobby");
 
@@ -133,15 +124,7 @@ public class OnlineMapsTests
             bool InLobby() { using (world.Enter()) return Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name; }
             bool Loading() { using (world.Enter()) return NetworkManager.Instance!.sceneLoading; }
             void Until(Func<bool> condition, string what)
-            {
-                var watch = Stopwatch.StartNew();
-                while (!condition())
-                {
-                    if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting until " + what);
-                    world.Step(1);
-                    Thread.Yield();
-                }
-            }
+                => Wait.Until(condition, what, () => world.Step(1), TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
             Until(InLobby, "the player is in the lobby");
             using (world.Enter())
             {

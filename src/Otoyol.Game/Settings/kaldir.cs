@@ -1,0 +1,6 @@
+namespace Otoyol.Game.Settings;
+
+/// <summary>A marker the scenes place; it has no behaviour of its own.</summary>
+public class kaldir : GameBehaviour
+{
+}
