@@ -1,4 +1,6 @@
 using Otoyol.Content.Scenes;
+using Otoyol.Content.Templates.People;
+using Otoyol.Content.Templates.Traffic;
 using Otoyol.Content.Templates.Vehicles;
 using Otoyol.Engine.Core;
 
@@ -28,5 +30,9 @@ public static class SceneCatalog
 
         // Player vehicles, in the garage's order.
         foreach (var shape in PlayerVehicles.All) world.Assets.RegisterTemplate(shape.Key, () => VehicleBuilder.Build(shape));
+
+        // Traffic and pedestrians, served to the room through the pool.
+        foreach (string key in TrafficCar.Keys) world.Assets.RegisterTemplate(key, () => TrafficCar.Build(key));
+        foreach (string key in Pedestrian.Keys) world.Assets.RegisterTemplate(key, () => Pedestrian.Build(key));
     }
 }

@@ -96,7 +96,7 @@ public static class Program
     {
         var pacer = new FramePacer(clock);
         var render = world.GetSystem<RenderSystem>()!;
-        int frame = 0;
+        int frame = 0, settled = 0;
         var bench = options.BenchFrames is { } count ? new List<double>(count) : null;
         var split = new List<FrameSplit>(bench?.Capacity ?? 0);
         while (!world.App.QuitRequested)
@@ -122,8 +122,9 @@ public static class Program
             world.Frame();
             if (bench is not null)
             {
-                // Unpaced, so the figure is the frame's own cost.
-                if (frame <= BenchSettleFrames) continue;
+                // Unpaced, so the figure is the frame's own cost; with a script, from when its last step is done.
+                if (world.GetSystem<ScriptRunner>() is { IsFinished: false }) settled = frame;
+                if (frame <= settled + BenchSettleFrames) continue;
                 double took = clock.Now - started;
                 bench.Add(took);
                 if (window is not null)

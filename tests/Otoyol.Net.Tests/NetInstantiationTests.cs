@@ -78,7 +78,8 @@ public sealed class NetInstantiationTests : IDisposable
         Assert.DoesNotContain("playerProps:1:CAR_KEY", b.Recorder.Lines);
 
         b.Do(() => Net.IsMessageQueueRunning = true);
-        rig.Until(() => b.Has("playerProps:1:CAR_KEY"), "the held messages are released");
+        // Calls keep their own channel, so the call may come in after the property change.
+        rig.Until(() => b.Has("playerProps:1:CAR_KEY") && b.Car(1003)?.Calls.Count > 0, "the held messages are released");
         Assert.NotNull(b.Car(1001));
         Assert.Equal(["Paint 7 from 1"], b.Car(1003)!.Calls);
     }

@@ -54,6 +54,22 @@ public static class OnFootHud
         enter.onClick.AddListener(controls.Enter);
         controls.enterButton = enter.gameObject;
 
+        // The fire control: press and hold fires (with the gun out) and plays the shooting clips; dragging over it aims.
+        var fire = UiKit.Disc(canvas, "FireButton", new Color(0.85f, 0.2f, 0.18f, 0.85f), UiAnchor.BottomRight, new Vector2(-495f, 250f), 110f);
+        UiKit.Localize(UiKit.FillLabel(fire.gameObject, "Text", UiStyles.Heading.Sized(22), "Ateş", inset: 4f), "character.fire");
+        var trigger = fire.gameObject.AddComponent<HoldButton>();
+        trigger.onPress.AddListener(() => AutoWeaponFire.OfLocalCharacter()?.StartFiring());
+        trigger.onRelease.AddListener(() => AutoWeaponFire.OfLocalCharacter()?.StopFiring());
+        fire.gameObject.AddComponent<ShootButtonDrag>();
+        var aim = UiKit.Rect(canvas, "AimMark", UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 28f, 28f));
+        UiKit.Box(aim, "Across", new Color(1f, 1f, 1f, 0.85f), UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 28f, 3f));
+        UiKit.Box(aim, "Down", new Color(1f, 1f, 1f, 0.85f), UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 3f, 28f));
+        var hitMark = UiKit.Rect(canvas, "HitMarker", UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 44f, 44f));
+        foreach (float angle in new[] { 45f, -45f })
+            UiKit.Box(hitMark, "Stroke", new Color(1f, 0.25f, 0.2f, 0.95f), UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 44f, 4f)).rectTransform.localEulerAngles = new Vector3(0f, 0f, angle);
+        hitMark.SetActive(false);
+        canvas.AddComponent<ZELKHitMarker>().hitMarker = hitMark;
+
         for (int i = 1; i <= 5; i++)
         {
             int number = i;

@@ -109,18 +109,21 @@ public static class TaxiJobs
         UiKit.Localize(UiKit.Button(card, name, style.Sized(21), place), key).onClick.AddListener(() => answer());
     }
 
-    /// <summary>A chip at the top between the corner buttons: the arrow on the left, the distance beside it.</summary>
+    /// <summary>At the top between the corner buttons: the arrow, and the distance beside it; both go when there is no ride.</summary>
     private static MissionNavigationUI Navigation(GameObject canvas)
     {
-        var chip = UiKit.Box(canvas, "Navigation", GamePalette.Chip, UiPlace.At(UiAnchor.Top, 0f, -18f, 200f, 60f), 30f).gameObject;
-        var nav = chip.AddComponent<MissionNavigationUI>();
-        var arrow = UiKit.Rect(chip, "Arrow", UiPlace.Centred(UiAnchor.Left, 36f, 0f, 44f, 44f));
+        var guide = UiKit.Rect(canvas, "Navigation", UiPlace.At(UiAnchor.Top, 0f, -18f, 200f, 60f));
+        var nav = guide.AddComponent<MissionNavigationUI>();
+        var arrow = UiKit.Box(guide, "Arrow", GamePalette.Chip, UiPlace.Centred(UiAnchor.Left, 30f, 0f, 56f, 56f), 28f).gameObject;
         var colour = new Color(0.2f, 0.95f, 0.45f);
         UiKit.Box(arrow, "Shaft", colour, UiPlace.Centred(UiAnchor.Centre, 0f, -6f, 9f, 26f), 3f);
         UiKit.Box(arrow, "HeadLeft", colour, UiPlace.Centred(UiAnchor.Centre, -6f, 8f, 8f, 22f), 3f).rectTransform.localEulerAngles = new Vector3(0f, 0f, -40f);
         UiKit.Box(arrow, "HeadRight", colour, UiPlace.Centred(UiAnchor.Centre, 6f, 8f, 8f, 22f), 3f).rectTransform.localEulerAngles = new Vector3(0f, 0f, 40f);
         nav.arrowImage = arrow.GetComponent<RectTransform>();
-        nav.distanceText = UiKit.Label(chip, "Distance", UiStyles.Heading.Sized(26).Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.Left, 70f, 0f, 120f, 50f));
+        nav.distanceText = UiKit.Label(guide, "Distance", UiStyles.Heading.Sized(28).Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.Left, 68f, 0f, 130f, 50f));
+        var shadow = nav.distanceText.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0f, 0f, 0f, 0.8f);
+        shadow.effectDistance = new Vector2(2f, -2f);
         return nav;
     }
 }

@@ -28,14 +28,6 @@ public static class DriftScene
 
     public static void Build(Scene scene)
     {
-        DaySky.Apply(0.95f, 90f, 400f);
-        var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.eulerAngles = new Vector3(55f, 20f, 0f);
-        var light = sun.GetComponent<Light>()!;
-        light.type = LightType.Directional;
-        light.intensity = 1.1f;
-        RenderSettings.sun = light;
-
         var road = Primitives.Create(PrimitiveType.Cube, "Arena", Asphalt, null, new Vector3(0f, -0.5f, 0f), Vector3.zero, new Vector3(Half * 2f, 1f, Half * 2f));
         road.tag = "Road";
         road.AddComponent<BoxCollider>();
@@ -59,29 +51,7 @@ public static class DriftScene
             pillar.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 1f);
         }
 
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(new Vector3(0f, 3.6f, -48f), Quaternion.Euler(12f, 0f, 0f));
-        var view = camera.GetComponent<Camera>()!;
-        view.farClipPlane = 400f;
-        view.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
-
-        var hud = DrivingHud.Build();
-        hud.BindLights();
-        hud.BindPedals();
-        hud.Rescue.gameObject.SetActive(false);
-        var menu = hud.Canvas.AddComponent<MainMenu>();
-        hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
-        WalletBlock.PlaceOnRoad();
-
-        var start = new GameObject("DriftStart");
-        start.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, -40f), Quaternion.identity);
-        var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
-        loader.Spawnyerler = [start];
-        loader.vehicleKeys = (string[])VehicleKeys.cars.Clone();
+        YardDriving.Place(new Vector3(0f, 0.6f, -40f), 20f);
         _ = new GameObject("Handling", typeof(driftayar));
 
         var drift = new GameObject("DriftManager").AddComponent<DriftManager>();

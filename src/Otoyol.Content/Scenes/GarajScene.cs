@@ -49,6 +49,7 @@ public static class GarajScene
         // A drive costs a ticket; with none left the wallet's no-ticket panel opens instead.
         drive.gameObject.AddComponent<StartButtonTicketGate>().noTicketPanel = wallet.noTicketPanel;
         ProfileBlock.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu);
+        GarageWalkers.Place();
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;

@@ -28,38 +28,9 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        DaySky.Apply(0.95f, 90f, 400f);
-        var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.GetComponent<Light>()!;
-        light.type = LightType.Directional;
-        light.intensity = 1.1f;
-        RenderSettings.sun = light;
         Yard();
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(ParkingLevels.Start + new Vector3(0f, 3f, -8f), Quaternion.Euler(12f, 0f, 0f));
-        var view = camera.GetComponent<Camera>()!;
-        view.farClipPlane = 400f;
-        view.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
-
-        var hud = DrivingHud.Build();
-        hud.BindLights();
-        hud.BindPedals();
-        hud.Rescue.gameObject.SetActive(false);
+        var hud = YardDriving.Place(ParkingLevels.Start, -30f);
         var panels = LevelPanels.Build();
-        var menu = hud.Canvas.AddComponent<MainMenu>();
-        hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));
-        WalletBlock.PlaceOnRoad();
-
-        var start = new GameObject("LevelStart");
-        start.transform.SetPositionAndRotation(ParkingLevels.Start, Quaternion.identity);
-        var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
-        loader.Spawnyerler = [start];
-        loader.vehicleKeys = (string[])VehicleKeys.cars.Clone();
         _ = new GameObject("Handling", typeof(parksurus));
 
         var levels = new GameObject("Levels").AddComponent<LevelLoader>();

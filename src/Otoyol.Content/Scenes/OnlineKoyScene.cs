@@ -24,6 +24,8 @@ public static class OnlineKoyScene
         Roof = new Color(0.42f, 0.14f, 0.1f),
         Sky = new Color(0.03f, 0.04f, 0.09f),
         LampEvery = 1,
+        TrafficCars = 20,
+        Pedestrians = 20,
         Pickups = TaxiStops.VillagePickups,
         Drops = TaxiStops.VillageDrops,
     });

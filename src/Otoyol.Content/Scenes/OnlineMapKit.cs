@@ -44,6 +44,9 @@ internal static class OnlineMapKit
         /// <summary>Taxi stops, from <see cref="TaxiStops"/>.</summary>
         public TaxiStops.Stop[] Pickups = [];
         public TaxiStops.Stop[] Drops = [];
+        /// <summary>Traffic cars and pedestrians the master keeps on the map.</summary>
+        public int TrafficCars = 16;
+        public int Pedestrians = 16;
     }
 
     public static void Build(Look look)
@@ -144,6 +147,8 @@ internal static class OnlineMapKit
 
         Sky(look);
         float avenueX = SpawnPoints(start, block, cells);
+        TrafficBlock.Place(TrafficRoutes.Lanes(avenueX, block, cells / 2, half - 8f, road * 0.25f, look.TrafficCars),
+            TrafficRoutes.Pavements(start, block, cells, road, 0.19f, look.Pedestrians));
         var rescue = new GameObject("RescuePoint");
         rescue.transform.position = new Vector3(avenueX + 3f, 0.8f, -72f);
         var guard = new GameObject("Map Edge Guard").AddComponent<MapEdgeGuard>();

@@ -16,7 +16,8 @@ public class LocalVehicleCamera : GameBehaviour
         {
             target = null;
             foreach (var v in FindObjectsOfType<VehiclePoseStream>())
-                if (v.netView != null && v.netView.IsMine) { target = v; break; }
+                // A player vehicle: traffic the master owns streams the same way but has no driver's controller.
+                if (v.netView != null && v.netView.IsMine && v.GetComponent<Otoyol.VehicleKit.CarController>() != null) { target = v; break; }
             if (target == null) return;
             Place(1f);
             return;

@@ -18,17 +18,20 @@ public class NPCSpawner : NetCallbacks
 
     private static bool IsMaster => Network.InRoom && Network.IsMasterClient;
 
+    /// <summary>In a room, the map has its templates in the pool once it lets the message queue run again.</summary>
+    private static bool MapReady => !Network.InRoom || Network.IsMessageQueueRunning;
+
     protected override void Start()
     {
         activeNPCs = new GameObject?[elements.Length];
         isRespawning = new bool[elements.Length];
         failureLogged = new bool[elements.Length];
-        if (IsMaster) SpawnAllNPCs();
+        if (MapReady && IsMaster) SpawnAllNPCs();
     }
 
     protected override void Update()
     {
-        if (!IsMaster) return;
+        if (!MapReady || !IsMaster) return;
         for (int i = 0; i < activeNPCs.Length; i++)
             if (activeNPCs[i] == null && !isRespawning[i]) StartCoroutine(RespawnWithDelay(i));
     }

@@ -19,17 +19,20 @@ public class TrafficSpawner : NetCallbacks
 
     public bool CanSpawn() => IsSingleMode || (Network.IsConnected && Network.IsMasterClient);
 
+    /// <summary>In a room, the map has its templates in the pool once it lets the message queue run again.</summary>
+    private static bool MapReady => !Network.InRoom || Network.IsMessageQueueRunning;
+
     protected override void Start()
     {
         activeCars = new GameObject?[elements.Length];
         isRespawning = new bool[elements.Length];
         failureLogged = new bool[elements.Length];
-        if (CanSpawn()) SpawnAllCars();
+        if (MapReady && CanSpawn()) SpawnAllCars();
     }
 
     protected override void Update()
     {
-        if (!CanSpawn()) return;
+        if (!MapReady || !CanSpawn()) return;
         for (int i = 0; i < activeCars.Length; i++)
             if (activeCars[i] == null && !isRespawning[i]) StartCoroutine(RespawnWithDelay(i));
     }

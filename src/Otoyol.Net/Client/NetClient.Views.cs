@@ -190,6 +190,10 @@ internal sealed partial class NetClient
 
     private bool HandleDestroyed(int id)
     {
+        var view = FindView(id);
+        // The creator hears of its own object going only when the room refused it or the master took it away.
+        if (view != null && view.creatorActor == LocalPlayer.ActorNumber && view.instantiationId == id)
+            Log.Warning($"Net: the room removed this player's '{view.prefabId}' (its cache was full, or the master client destroyed it).");
         RemoveInstantiation(id);
         return true;
     }

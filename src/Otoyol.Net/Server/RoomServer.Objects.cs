@@ -31,11 +31,13 @@ public sealed partial class RoomServer
         for (int i = 0; i < views.Length; i++) views[i] = new ServerView(slots[i].Id, owner, slots[i].Option, obj);
         Compose(Instantiated(obj));
         int size = w.Length + CacheEntryOverhead;
-        if (!CheckCache(sp, room, size, out string? error))
+        if (!CheckCache(sp, room, size, true, out string? error))
         {
             if (error != "room cache full") return error;
-            // Others may have filled the room's cache: the object is refused, its creator stays.
+            // Others may have filled the room's cache: the object is refused, its creator stays and is told.
             Refuse(sp, $"instantiation of '{m.PrefabId}': room cache full");
+            Compose(new ObjectIdMessage(MsgKind.Destroyed, obj.Id));
+            SendTo(sp);
             return null;
         }
         foreach (var v in views) room.Views[v.Id] = v;
@@ -88,15 +90,22 @@ public sealed partial class RoomServer
 
     // ---- cache ----
 
-    private bool CheckCache(ServerPeer sp, ServerRoom room, int size, out string? error)
+    /// <summary>
+    /// Whether an entry fits the sender's share and the room's cache. Calls and events leave a reserve per player
+    /// untouched, so a cache filled with them still takes each player's vehicle.
+    /// </summary>
+    private bool CheckCache(ServerPeer sp, ServerRoom room, int size, bool instantiation, out string? error)
     {
         error = null;
-        if (sp.CachedEntries + 1 > options.MaxCacheEntriesPerPlayer || sp.CachedBytes + size > options.MaxCacheBytesPerPlayer)
+        int entries = instantiation ? 0 : options.CacheReserveEntriesPerPlayer;
+        int bytes = instantiation ? 0 : options.CacheReserveBytesPerPlayer;
+        if (sp.CachedEntries + 1 > options.MaxCacheEntriesPerPlayer - entries || sp.CachedBytes + size > options.MaxCacheBytesPerPlayer - bytes)
         {
             error = "room cache share exceeded";
             return false;
         }
-        if (room.CacheCount + 1 > options.MaxCacheEntriesPerRoom || room.CacheBytes + size > options.MaxCacheBytesPerRoom)
+        int players = room.Actors.Count;
+        if (room.CacheCount + 1 > options.MaxCacheEntriesPerRoom - entries * players || room.CacheBytes + size > options.MaxCacheBytesPerRoom - bytes * players)
         {
             error = "room cache full";
             return false;

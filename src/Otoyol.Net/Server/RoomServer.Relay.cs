@@ -24,7 +24,7 @@ public sealed partial class RoomServer
         if (t == RpcTarget.AllBuffered || t == RpcTarget.OthersBuffered)
         {
             int size = w.Length + CacheEntryOverhead;
-            if (!CheckCache(sp, room, size, out string? error))
+            if (!CheckCache(sp, room, size, false, out string? error))
             {
                 if (error == "room cache full") LogFor(sp, $"Room '{room.Name}': cache full, buffered call '{method}' relayed without caching");
                 else return error;
@@ -85,7 +85,7 @@ public sealed partial class RoomServer
         if (caching == EventCaching.AddToRoomCache)
         {
             int size = w.Length + CacheEntryOverhead;
-            if (!CheckCache(sp, room, size, out string? error))
+            if (!CheckCache(sp, room, size, false, out string? error))
             {
                 if (error != "room cache full") return error;
                 LogFor(sp, $"Room '{room.Name}': cache full, event {code} relayed without caching");

@@ -24,6 +24,9 @@ public sealed class RoomServerOptions
     /// <summary>Of those, what one player may hold; beyond it the player is dropped.</summary>
     public int MaxCacheEntriesPerPlayer { get; set; } = 1024;
     public int MaxCacheBytesPerPlayer { get; set; } = 512 * 1024;
+    /// <summary>Of each player's share and of the room's cache, what buffered calls and cached events leave for vehicles.</summary>
+    public int CacheReserveEntriesPerPlayer { get; set; } = 4;
+    public int CacheReserveBytesPerPlayer { get; set; } = 16 * 1024;
     /// <summary>Refused messages (streams for a view not owned, destroys of others' objects...) before a peer is dropped.</summary>
     public int MaxRefusals { get; set; } = 200;
     /// <summary>Encoded bytes of the properties one room shows in the lobby's list; keys past it are not listed.</summary>

@@ -36,7 +36,8 @@ public class OnFootOnlineTests
         var walker = CharacterOf(a, a)!;
         var copy = CharacterOf(b, a)!;
         Assert.Same(walker, a.Get(() => CharacterToggle.Local!.GetComponent<PlayerMovement_TP>()));
-        Assert.False(b.Get(() => copy.standingCharacter!.activeSelf));
+        // Streams leave the server on its relay tick, so what 60 quick frames show depends on the machine: wait for it.
+        rig.Until(() => !b.Get(() => copy.standingCharacter!.activeSelf), "B sees A's character in the car");
         // Each client's exit manager holds its own vehicle and refuses the other's.
         Assert.True(b.World.Capture.ContainsPrefix("CarExit: Başkasının arabası activeCar yapılmadı: "));
         Assert.Equal(b.Get(() => b.Vehicles[b.Actor].transform), b.Get(() => CarExit.Instance!.activeCar));

@@ -9,9 +9,10 @@ namespace Otoyol.Game.Tests.Online;
 /// <summary>The room server rig with whole game clients, started in their start scene; waits give up after 20 s.</summary>
 internal sealed class OnlineRig : RoomServerRig
 {
-    // The clients run many game seconds per wall second, so they send far faster than a real player.
+    // The clients run many game seconds per wall second, so they send far faster than a real player, and a relay
+    // tick of real time would hold many of their frames' streams at once.
     public OnlineRig()
-        : base(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 },
+        : base(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30, RelayTickMs = 1 },
             _ => { }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true)
     {
     }

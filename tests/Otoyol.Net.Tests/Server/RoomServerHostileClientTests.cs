@@ -159,24 +159,48 @@ public sealed class RoomServerHostileClientTests : IDisposable
     [Fact]
     public void ARoomCacheFilledByOthersGetsNoCreatorDropped()
     {
-        using var small = new NetRig(new RoomServerOptions { MaxCacheEntriesPerRoom = 8, MaxCacheEntriesPerPlayer = 4 });
+        // Without a reserve for vehicles: the vehicle is refused, its creator stays and is told.
+        using var small = new NetRig(NetRig.LoopbackOptions(o => (o.MaxCacheEntriesPerRoom, o.MaxCacheEntriesPerPlayer, o.CacheReserveEntriesPerPlayer) = (8, 4, 0)));
+        var (c, d) = FillTheCacheThenInstantiate(small, fillerCount: 2, cached: n => n == 8);
+
+        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
+        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+        small.Until(() => d.LogLines.Any(l => l.Message.Contains("removed this player's 'Car'", StringComparison.Ordinal)), "D is told");
+        Assert.Null(d.Car(2001));
+    }
+
+    [Fact]
+    public void CallsAndEventsLeaveEachPlayerRoomForAVehicle()
+    {
+        using var small = new NetRig(NetRig.LoopbackOptions(o => (o.MaxCacheEntriesPerRoom, o.MaxCacheEntriesPerPlayer, o.CacheReserveEntriesPerPlayer) = (12, 5, 1)));
+        // Twelve calls would fill the room; the players' reserve of one each leaves seven or eight for calls (eight when
+        // two fillers are in before the third).
+        var (c, _) = FillTheCacheThenInstantiate(small, fillerCount: 3, cached: n => n is 7 or 8);
+
+        small.Until(() => c.Car(2001) != null, "D's vehicle reaches C");
+        Assert.Equal(5, c.Get(() => Net.CurrentRoom!.PlayerCount));
+    }
+
+    /// <summary>Raw players cache four calls each, as far as the room lets them; then D makes its vehicle.</summary>
+    private static (GameClient C, GameClient D) FillTheCacheThenInstantiate(NetRig small, int fillerCount, Func<int, bool> cached)
+    {
         var c = small.Add("C");
         var d = small.Add("D");
         small.Room("S", c, d);
-        var fillers = new[] { small.AddRaw(), small.AddRaw() };
+        var fillers = Enumerable.Range(0, fillerCount).Select(_ => small.AddRaw()).ToList();
         foreach (var f in fillers)
         {
             f.Send(RawMsg.JoinRoom("S", "F"));
             for (int i = 0; i < 4; i++) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.OthersBuffered, "Say", "kept " + i));
         }
-        small.Until(() => small.Server.GetRooms()[0].CachedEntries == 8, "the fillers filled the room's cache");
+        foreach (var f in fillers) f.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "filled"));
+        small.Until(() => c.Chat.Lines.Count(l => l.EndsWith(":filled", StringComparison.Ordinal)) == fillerCount, "the fillers' calls arrived");
+        Assert.True(cached(small.Server.GetRooms()[0].CachedEntries), $"{small.Server.GetRooms()[0].CachedEntries} calls cached");
 
         d.Do(() => Net.Instantiate("Car", Vector3.zero, Quaternion.identity));
         d.Do(() => d.Chat.netView!.RPC("Say", RpcTarget.All, "still in"));
         small.Until(() => c.Chat.Lines.Contains("2:still in"), "D's next call arrived");
-
-        Assert.Contains(small.ServerLog, l => l.Contains("room cache full", StringComparison.Ordinal));
-        Assert.Equal(4, c.Get(() => Net.CurrentRoom!.PlayerCount));
+        return (c, d);
     }
 
     [Fact]

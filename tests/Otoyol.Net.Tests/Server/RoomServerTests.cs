@@ -141,6 +141,8 @@ public sealed class RoomServerTests : IDisposable
     {
         server.Options.MaxCacheEntriesPerPlayer = 3;
         server.Options.MaxCacheEntriesPerRoom = 4;
+        // The shares themselves are under test here, without the part kept back for vehicles.
+        server.Options.CacheReserveEntriesPerPlayer = 0;
         var a = InRoom("R", create: true);
         var b = InRoom("R", create: false);
         for (int i = 0; i < 3; i++) a.Send(RawMsg.Rpc(5, RpcTarget.OthersBuffered, "A" + i));

@@ -39,6 +39,9 @@ public static class PlayerCharacter
         var inside = CharacterBody.Build(seatObject, "InsideCharacter", CharacterBody.Driver, HumanoidClips.Drive);
         var weapons = standing.AddComponent<PlayerWeaponSystem>();
         weapons.weaponObject = CharacterBody.Gun(CharacterSearch.FindDeep(standing.transform, HumanoidRig.RightHand)!.gameObject);
+        // The gun's firing calls go through a view of its own; its shots aim through the character camera.
+        weapons.weaponObject.AddComponent<Otoyol.Net.NetView>();
+        var gun = weapons.weaponObject.AddComponent<AutoWeaponFire>();
         standing.AddComponent<SimpleAnimationController>();
 
         var cameraObject = root.CreateChild("CharacterCamera");
@@ -53,6 +56,7 @@ public static class PlayerCharacter
         orbit.headPivot = CharacterSearch.FindDeep(standing.transform, HumanoidRig.Head);
         orbit.firstPersonOffset = new Vector3(0f, 0.12f, 0.12f);
         orbit.localBodyRenderers.AddRange(standing.GetComponentsInChildren<Renderer>(true));
+        gun.shootCamera = camera;
         cameraObject.SetActive(false);
 
         var movement = root.AddComponent<PlayerMovement_TP>();

@@ -2,6 +2,7 @@ using Otoyol.Engine.Animation;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
+using Otoyol.Game.Character;
 
 namespace Otoyol.Content.Templates.People;
 
@@ -91,17 +92,5 @@ public static class CustomerFigure
         m.AddBox((from + to) * 0.5f, new Vector3(thickness, along.magnitude + thickness * 0.5f, thickness), Quaternion.FromToRotation(Vector3.up, along.normalized));
     }
 
-    private static Transform Bone(GameObject hips, string name)
-        => hips.name == name ? hips.transform : FindDeep(hips.transform, name)!;
-
-    private static Transform? FindDeep(Transform parent, string name)
-    {
-        for (int i = 0; i < parent.childCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.name == name) return child;
-            if (FindDeep(child, name) is { } found) return found;
-        }
-        return null;
-    }
+    private static Transform Bone(GameObject hips, string name) => CharacterSearch.FindDeep(hips.transform.parent!, name)!;
 }

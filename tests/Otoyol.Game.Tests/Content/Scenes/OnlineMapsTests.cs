@@ -98,7 +98,7 @@ public class OnlineMapsTests
                 row.transform.Find("Join")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
             }
             Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
-                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Length == 2)), "both drive in the village");
+                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)), "both drive in the village");
 
             // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
             Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
