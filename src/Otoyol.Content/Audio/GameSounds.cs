@@ -12,6 +12,8 @@ public static class GameSounds
     private static readonly WorldLocal<AudioClip?> HornSlot = new(() => null);
     private static readonly WorldLocal<AudioClip?> EngineSlot = new(() => null);
     private static readonly WorldLocal<AudioClip?> TickSlot = new(() => null);
+    private static readonly WorldLocal<AudioClip?> HighHornSlot = new(() => null);
+    private static readonly WorldLocal<AudioClip?> AirHornSlot = new(() => null);
 
     private const int Rate = SoundSynth.SampleRate;
 
@@ -34,6 +36,20 @@ public static class GameSounds
         SoundSynth.LowPass(SoundSynth.Mix(
             SoundSynth.Shaped(_ => 420f, 1f, SynthWave.Saw, 0.5f),
             SoundSynth.Shaped(_ => 525f, 1f, SynthWave.Saw, 0.45f)), 2400f), 0.6f), Rate);
+
+    /// <summary>The vehicles' three horns: the two-tone car horn, a higher city horn and a deep air horn, each looping.</summary>
+    public static AudioClip HornOf(int index) => index switch
+    {
+        1 => HighHornSlot.Value ??= AudioClip.FromSamples("horn-high", SoundSynth.Normalize(
+            SoundSynth.LowPass(SoundSynth.Mix(
+                SoundSynth.Shaped(_ => 500f, 1f, SynthWave.Square, 0.4f),
+                SoundSynth.Shaped(_ => 630f, 1f, SynthWave.Square, 0.35f)), 3000f), 0.55f), Rate),
+        2 => AirHornSlot.Value ??= AudioClip.FromSamples("horn-air", SoundSynth.Normalize(
+            SoundSynth.LowPass(SoundSynth.Mix(
+                SoundSynth.Shaped(_ => 220f, 1f, SynthWave.Saw, 0.55f),
+                SoundSynth.Shaped(_ => 277f, 1f, SynthWave.Saw, 0.5f)), 1600f), 0.65f), Rate),
+        _ => Horn,
+    };
 
     /// <summary>An idling engine: a low rumble with a slow beat, one second that loops without a seam.</summary>
     public static AudioClip Engine => EngineSlot.Value ??= AudioClip.FromSamples("engine", SoundSynth.Normalize(

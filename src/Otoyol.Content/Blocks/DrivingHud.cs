@@ -32,6 +32,8 @@ public sealed class DrivingHud
     public HoldButton Brake = null!;
     public HoldButton SteerLeft = null!;
     public HoldButton SteerRight = null!;
+    public Button LightBar = null!;
+    public HoldButton[] Horns = null!;
 
     public static DrivingHud Build()
     {
@@ -67,6 +69,11 @@ public sealed class DrivingHud
         hud.SteerRight = Hold(root, "SteerRight", "▶", null, GamePalette.Chip, UiPlace.At(UiAnchor.BottomLeft, 167f, 27f, 127f, 127f));
         hud.Brake = Hold(root, "BrakePedal", "Fren", "vehicle.brake", BrakeColour, UiPlace.At(UiAnchor.BottomRight, -167f, 27f, 133f, 127f));
         hud.Gas = Hold(root, "GasPedal", "Gaz", "vehicle.gas", GasColour, UiPlace.At(UiAnchor.BottomRight, -27f, 27f, 120f, 200f));
+
+        hud.LightBar = UiKit.Localize(UiKit.Button(root, "LightBarButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 40f, 200f, 50f), "Çakar"), "vehicle.lightBar");
+        hud.Horns = new HoldButton[3];
+        for (int i = 0; i < 3; i++)
+            hud.Horns[i] = Hold(root, "HornButton" + (i + 1), "♪" + (i + 1), null, GamePalette.Chip, UiPlace.At(UiAnchor.Right, -24f - (2 - i) * 70f, -22f, 60f, 50f));
         return hud;
     }
 
@@ -86,7 +93,24 @@ public sealed class DrivingHud
         LeftSignal.onClick.AddListener(lights.ToggleLeftSignal);
         RightSignal.onClick.AddListener(lights.ToggleRightSignal);
         Hazard.onClick.AddListener(lights.ToggleHazard);
+        BindHornsAndLightBar();
         return lights;
+    }
+
+    /// <summary>The light-bar button and the three horns, each bound to the own vehicle once it is there.</summary>
+    private void BindHornsAndLightBar()
+    {
+        var bar = Canvas.AddComponent<T_CakarButton>();
+        bar.cakarButton = LightBar;
+        var horn = Canvas.AddComponent<HornButton>();
+        var down = new System.Action[] { horn.Horn1Down, horn.Horn2Down, horn.Horn3Down };
+        var up = new System.Action[] { horn.Horn1Up, horn.Horn2Up, horn.Horn3Up };
+        for (int i = 0; i < Horns.Length; i++)
+        {
+            int k = i;
+            Horns[i].onPress.AddListener(() => down[k]());
+            Horns[i].onRelease.AddListener(() => up[k]());
+        }
     }
 
     /// <summary>The on-screen pedals and steering drive through the kit's pedal source, beside the keyboard.</summary>

@@ -107,14 +107,14 @@ public static class GarageInterface
 
     private static GameObject BuildCustomizeMenu(GameObject canvas, GameObject main, GameObject row)
     {
-        var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 20f, 400f, 540f), 16f).gameObject;
-        UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -40f, 333f, 47f)), "garage.customize");
+        var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 20f, 400f, 580f), 16f).gameObject;
+        UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -36f, 333f, 47f)), "garage.customize");
         var parts = PartPages.Build(canvas, menu);
         var kinds = Enum.GetValues<ItemType>();
         for (int i = 0; i < kinds.Length; i++)
         {
             var kind = kinds[i];
-            var place = UiPlace.At(UiAnchor.Top, (i % 2 == 0 ? -1f : 1f) * 91f, -92f - i / 2 * 56f, 176f, 48f);
+            var place = UiPlace.At(UiAnchor.Top, (i % 2 == 0 ? -1f : 1f) * 91f, -84f - i / 2 * 54f, 176f, 48f);
             Caption(UiKit.Button(menu, "Part " + kind, UiStyles.Quiet.Sized(18), place), "parts." + kind)
                 .onClick.AddListener(() => Open(menu, parts[kind]));
         }
@@ -122,7 +122,7 @@ public static class GarageInterface
         for (int i = 0; i < pages.Length; i++)
         {
             int slot = kinds.Length + i;
-            var place = UiPlace.At(UiAnchor.Top, (slot % 2 == 0 ? -1f : 1f) * 91f, -92f - slot / 2 * 56f, 176f, 48f);
+            var place = UiPlace.At(UiAnchor.Top, (slot % 2 == 0 ? -1f : 1f) * 91f, -84f - slot / 2 * 54f, 176f, 48f);
             Caption(UiKit.Button(menu, "Page " + i, UiStyles.Quiet.Sized(18), place), pages[i]);
         }
         var paint = PaintPage.Build(canvas, menu);

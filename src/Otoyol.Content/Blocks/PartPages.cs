@@ -121,7 +121,7 @@ public static class PartPages
             // The kits open from a button; choosing an owned one closes them again.
             glow.rgbPanel = grid;
             grid.SetActive(false);
-            UiKit.Localize(UiKit.Button(page, "Kits", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Top, 0f, -110f, 240f, 56f)), "parts.chooseKit")
+            UiKit.Localize(UiKit.Button(page, "Kits", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Top, 0f, -300f, 240f, 56f)), "parts.chooseKit")
                 .onClick.AddListener(glow.OpenRGBPanel);
             grid.transform.SetAsLastSibling();
         }

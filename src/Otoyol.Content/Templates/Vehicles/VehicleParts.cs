@@ -37,6 +37,9 @@ internal static class VehicleParts
 
     public static void Build(GameObject root, VehicleShape s, Materials m, CarController car, List<GameObject> visuals)
     {
+        var bar = new LightBarLamps(
+            Lamp("CakarRed", new Color(0.45f, 0.04f, 0.04f)), Lamp("CakarBlue", new Color(0.05f, 0.1f, 0.5f)),
+            Lamp("CakarWhite1", new Color(0.8f, 0.8f, 0.82f)), Lamp("CakarWhite2", new Color(0.8f, 0.8f, 0.82f)));
         var groups = new Dictionary<ItemType, List<GameObject>>();
         foreach (ItemType kind in Enum.GetValues<ItemType>())
         {
@@ -51,7 +54,7 @@ internal static class VehicleParts
                 ItemType.Panjur => Grilles(group, s, m),
                 ItemType.Kaput => Bonnets(group, s, m),
                 ItemType.Bodykit => BodyKits(group, s, m),
-                ItemType.Cakar => LightBars(group, s),
+                ItemType.Cakar => LightBars(group, s, bar),
                 ItemType.RGB => GlowKits(group, s),
                 ItemType.Teker => Markers(group, T_Teker.RingCount, "Set "),
                 _ => Markers(group, T_Rings.GroupTotal, "Ring "),
@@ -61,6 +64,49 @@ internal static class VehicleParts
         var sets = WheelBorne(wheels, groups[ItemType.Teker], i => RimSet(s, i), m.Rim, "Teker ");
         var rings = WheelBorne(wheels, groups[ItemType.Ring], i => RimRing(s, i), m.Trim, "Ring ");
         AddComponents(root, s.CarId, groups, sets, rings);
+        AddLightBar(root, s, bar, visuals);
+        AddHorns(root);
+    }
+
+    /// <summary>The light bar's four lamp materials: red, blue, the white that flashes with red and the one with blue.</summary>
+    private sealed record LightBarLamps(Material Red, Material Blue, Material WhiteR, Material WhiteB);
+
+    /// <summary>The flasher over the bar's lamps, with one red and one blue light above the roof for whichever bar is fitted.</summary>
+    private static void AddLightBar(GameObject root, VehicleShape s, LightBarLamps bar, List<GameObject> visuals)
+    {
+        var flasher = root.AddComponent<Otoyol.Game.Vehicle.T_CakarLightController>();
+        (flasher.redMatAsset, flasher.blueMatAsset, flasher.whiteMatAsset_R, flasher.whiteMatAsset_B) = (bar.Red, bar.Blue, bar.WhiteR, bar.WhiteB);
+        var holder = root.CreateChild("Cakar Lights");
+        visuals.Add(holder);
+        float half = s.Width * 0.5f - s.Tumblehome - 0.1f;
+        Light Make(string name, float x)
+        {
+            var go = holder.CreateChild(name, typeof(Light));
+            go.transform.localPosition = new Vector3(x, s.Height + 0.3f, s.RoofFront - 0.25f);
+            var light = go.GetComponent<Light>()!;
+            light.intensity = 2.5f;
+            light.range = 9f;
+            light.enabled = false;
+            return light;
+        }
+        flasher.redLight = Make("Red Light", -half * 0.6f);
+        flasher.blueLight = Make("Blue Light", half * 0.6f);
+    }
+
+    /// <summary>Three horns, each a looping source of its own tone.</summary>
+    private static void AddHorns(GameObject root)
+    {
+        var horns = root.AddComponent<Otoyol.Game.Vehicle.Car_HornNetwork>();
+        var holder = root.CreateChild("Horns");
+        for (int i = 0; i < 3; i++)
+        {
+            var source = holder.CreateChild("Horn " + (i + 1), typeof(Otoyol.Engine.Audio.AudioSource)).GetComponent<Otoyol.Engine.Audio.AudioSource>()!;
+            source.clip = Otoyol.Content.Audio.GameSounds.HornOf(i);
+            source.loop = true;
+            source.playOnAwake = false;
+            source.spatialBlend = 1f;
+            horns.hornSounds.Add(source);
+        }
     }
 
     // ---- components ----
@@ -398,13 +444,10 @@ internal static class VehicleParts
         return new List<GameObject> { group.CreateChild("Stock"), sport, wide, wing };
     }
 
-    /// <summary>Light bars: red on the left, blue on the right, two white lamps, each on its own lamp material, with a red and a blue light.</summary>
-    private static List<GameObject> LightBars(GameObject group, VehicleShape s)
+    /// <summary>Light bars: red on the left, blue on the right, two white lamps, each on its own lamp material.</summary>
+    private static List<GameObject> LightBars(GameObject group, VehicleShape s, LightBarLamps lamps)
     {
-        var red = Lamp("CakarRed", new Color(0.45f, 0.04f, 0.04f));
-        var blue = Lamp("CakarBlue", new Color(0.05f, 0.1f, 0.5f));
-        var white1 = Lamp("CakarWhite1", new Color(0.8f, 0.8f, 0.82f));
-        var white2 = Lamp("CakarWhite2", new Color(0.8f, 0.8f, 0.82f));
+        var (red, blue, white1, white2) = (lamps.Red, lamps.Blue, lamps.WhiteR, lamps.WhiteB);
         float top = s.Height + 0.02f, z = s.RoofFront - 0.25f;
         GameObject Bar(string name, float halfLength, bool domes)
         {
@@ -425,16 +468,6 @@ internal static class VehicleParts
             float w = domes ? 0f : halfLength * 0.28f;
             Piece("White1", white1, domes ? -0.06f : -w * 0.5f - 0.005f, w);
             Piece("White2", white2, domes ? 0.06f : w * 0.5f + 0.005f, w);
-            foreach (var (n, colour, x) in new[] { ("Red Light", new Color(1f, 0.1f, 0.08f), -halfLength * 0.6f), ("Blue Light", new Color(0.15f, 0.3f, 1f), halfLength * 0.6f) })
-            {
-                var go = bar.CreateChild(n, typeof(Light));
-                go.transform.localPosition = new Vector3(x, top + 0.25f, z);
-                var light = go.GetComponent<Light>()!;
-                light.color = colour;
-                light.intensity = 2.5f;
-                light.range = 9f;
-                light.enabled = false;
-            }
             return bar;
         }
         float half = s.Width * 0.5f - s.Tumblehome - 0.1f;
