@@ -1,6 +1,6 @@
 using Otoyol.Engine.Physics;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>
 /// One goods item: a physics object with an id, a name and a price, two hand points, and a state (carried, in a cargo

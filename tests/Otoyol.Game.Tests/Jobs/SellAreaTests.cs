@@ -1,7 +1,8 @@
 using System.Linq;
-using Otoyol.Game.Goods;
 
-namespace Otoyol.Game.Tests.Goods;
+using Otoyol.Game.Jobs;
+
+namespace Otoyol.Game.Tests.Jobs;
 
 public class SellAreaTests
 {

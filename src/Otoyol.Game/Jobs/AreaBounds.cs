@@ -1,6 +1,6 @@
 using Otoyol.Engine.Physics;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>The bounds tests and box queries that cargo beds, sell points and the spawner share.</summary>
 public static class AreaBounds

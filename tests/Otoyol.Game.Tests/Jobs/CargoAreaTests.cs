@@ -1,6 +1,7 @@
-using Otoyol.Game.Goods;
 
-namespace Otoyol.Game.Tests.Goods;
+using Otoyol.Game.Jobs;
+
+namespace Otoyol.Game.Tests.Jobs;
 
 public class CargoAreaTests
 {

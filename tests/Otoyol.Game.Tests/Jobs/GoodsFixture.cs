@@ -1,10 +1,11 @@
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
-using Otoyol.Game.Goods;
 using Otoyol.Game.Wallet;
 
-namespace Otoyol.Game.Tests.Goods;
+using Otoyol.Game.Jobs;
+
+namespace Otoyol.Game.Tests.Jobs;
 
 /// <summary>A ground, a wallet holding 1000, and a carrier at the origin facing +Z with its hold point; goods, beds and sell points on demand.</summary>
 internal sealed class GoodsFixture

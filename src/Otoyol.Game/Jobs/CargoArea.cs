@@ -1,7 +1,7 @@
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Common;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>
 /// A trigger in a vehicle's load space: marks the goods lying in it as the vehicle's cargo and keeps their speed

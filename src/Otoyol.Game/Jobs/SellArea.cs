@@ -3,7 +3,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Game.Common;
 using Otoyol.Game.Wallet;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>
 /// A place where goods are sold: keeps the goods lying in it, tells the local carrier when it stands inside, and buys

@@ -1,9 +1,10 @@
 using System.Linq;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Common;
-using Otoyol.Game.Goods;
 
-namespace Otoyol.Game.Tests.Goods;
+using Otoyol.Game.Jobs;
+
+namespace Otoyol.Game.Tests.Jobs;
 
 public class AreaObjectSpawnerTests
 {

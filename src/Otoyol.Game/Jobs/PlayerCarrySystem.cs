@@ -7,7 +7,7 @@ using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 using Otoyol.Game.Wallet;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>
 /// Lets the character on foot pick up one goods item within reach, hold it with both hands, put it down ahead or

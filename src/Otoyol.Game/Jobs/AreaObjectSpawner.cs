@@ -1,7 +1,7 @@
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Common;
 
-namespace Otoyol.Game.Goods;
+namespace Otoyol.Game.Jobs;
 
 /// <summary>
 /// Keeps a pick-up spot stocked: every interval, while fewer tagged goods colliders than the limit lie in the count
