@@ -67,6 +67,7 @@ public static class TownScene
         hud.BindLights();
         hud.BindPedals();
         hud.BindCharacter(camera);
+        MiniMapBlock.Build(cam);
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
         loader.Spawnyerler = places;

@@ -11,6 +11,7 @@ using Otoyol.Game.Customization;
 using Otoyol.Game.Jobs;
 using Otoyol.Game.Levels;
 using Otoyol.Game.Online;
+using Otoyol.Game.Settings;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
 using Otoyol.VehicleKit;
@@ -91,6 +92,8 @@ public static class VehicleBuilder
         root.AddComponent<CarWheelLoader>().blockedScenes = new List<string> { "garaj" };
 
         var view = root.AddComponent<NetView>();
+        root.AddComponent<LocalPlayerTag>();
+        root.AddComponent<PlayerMarker>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         // The driver sits on the left, a little behind the windscreen; the hips rest half a metre above the seat point.
