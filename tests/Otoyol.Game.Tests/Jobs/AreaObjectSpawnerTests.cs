@@ -1,7 +1,6 @@
 using System.Linq;
 using Otoyol.Engine.Physics;
 using Otoyol.Game.Common;
-
 using Otoyol.Game.Jobs;
 
 namespace Otoyol.Game.Tests.Jobs;

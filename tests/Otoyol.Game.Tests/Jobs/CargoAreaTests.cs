@@ -1,4 +1,3 @@
-
 using Otoyol.Game.Jobs;
 
 namespace Otoyol.Game.Tests.Jobs;

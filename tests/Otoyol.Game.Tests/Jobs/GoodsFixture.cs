@@ -1,9 +1,8 @@
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Common;
-using Otoyol.Game.Wallet;
-
 using Otoyol.Game.Jobs;
+using Otoyol.Game.Wallet;
 
 namespace Otoyol.Game.Tests.Jobs;
 

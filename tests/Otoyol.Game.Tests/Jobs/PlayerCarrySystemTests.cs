@@ -1,6 +1,5 @@
 using System.Linq;
 using Otoyol.Engine.Physics;
-
 using Otoyol.Game.Jobs;
 
 namespace Otoyol.Game.Tests.Jobs;

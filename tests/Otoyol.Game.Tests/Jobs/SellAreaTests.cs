@@ -1,5 +1,4 @@
 using System.Linq;
-
 using Otoyol.Game.Jobs;
 
 namespace Otoyol.Game.Tests.Jobs;
