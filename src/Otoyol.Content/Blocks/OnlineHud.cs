@@ -7,11 +7,15 @@ using Otoyol.Game.Online;
 
 namespace Otoyol.Content.Blocks;
 
-/// <summary>The online maps' interface: back to the garage and restart at the top, the chat button and its panel on the left.</summary>
+/// <summary>
+/// The online maps' interface: back to the garage and restart at the top, the chat button and its panel on the left, and
+/// below the top bar the notice that the room took the player's vehicle back.
+/// </summary>
 public static class OnlineHud
 {
     public const string CanvasName = "Online Canvas";
     public const string ChatPanelName = "Chat Panel";
+    public const string VehicleNoticeName = "Vehicle Removed Notice";
 
     public static GameObject Build()
     {
@@ -54,6 +58,15 @@ public static class OnlineHud
         toggle.chatPanel = panel;
         toggleObject.SetActive(true);
         toggleButton.onClick.AddListener(toggle.ToggleChat);
+
+        var strip = UiKit.Box(canvas, VehicleNoticeName, GamePalette.Red, UiPlace.At(UiAnchor.Top, 0f, -84f, 760f, 52f).By(UiAnchor.Top), 10f).gameObject;
+        strip.GetComponent<Image>()!.raycastTarget = false;
+        var noticeText = UiKit.FillLabel(strip, "Text", UiStyles.Body.Sized(17).Aligned(TextAnchor.MiddleCenter), "", 12f);
+        noticeText.raycastTarget = false;
+        strip.SetActive(false);
+        var removed = canvas.AddComponent<VehicleRemovedNotice>();
+        removed.notice = strip;
+        removed.label = noticeText;
         return canvas;
     }
 
