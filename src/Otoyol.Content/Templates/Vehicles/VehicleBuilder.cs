@@ -128,6 +128,13 @@ public static class VehicleBuilder
             box.size = new Vector3(0.4f, 0.3f, 0.3f);
         }
         root.CreateChild(DriftManager.RoadProbeName).transform.localPosition = new Vector3(0f, s.Clearance * 0.5f, 0f);
+        // The tow hitch behind the rear bumper, which a trailer's hitch point meets.
+        var hitch = root.CreateChild("Hitch");
+        hitch.transform.localPosition = new Vector3(0f, s.Clearance + 0.3f, -(s.Length * 0.5f + 0.15f));
+        var ball = hitch.AddComponent<SphereCollider>();
+        ball.isTrigger = true;
+        ball.radius = 0.35f;
+        hitch.AddComponent<baglama>();
         root.AddComponent<DriftCollision>();
     }
 
