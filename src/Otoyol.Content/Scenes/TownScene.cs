@@ -68,6 +68,7 @@ public static class TownScene
         hud.BindPedals();
         hud.BindCharacter(camera);
         MiniMapBlock.Build(cam);
+        TipBlock.Build("loading.tip3");
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
         loader.Spawnyerler = places;
