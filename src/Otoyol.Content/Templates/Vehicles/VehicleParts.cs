@@ -348,14 +348,14 @@ internal static class VehicleParts
         var variants = new List<GameObject> { stock, twin, sport, quad };
         var ends = PipeEnds(s);
         for (int v = 0; v < variants.Count; v++)
-            foreach (var end in ends[v]) Smoke(variants[v], end);
+            for (int e = 0; e < ends[v].Length; e++) Smoke(variants[v], ends[v][e], e);
         return variants;
     }
 
     /// <summary>A puff of grey smoke blowing back from a pipe end; its rate follows the throttle.</summary>
-    private static void Smoke(GameObject variant, Vector3 at)
+    private static void Smoke(GameObject variant, Vector3 at, int index)
     {
-        var go = variant.CreateChild("Smoke", typeof(ParticleSystem));
+        var go = variant.CreateChild("Smoke " + (index + 1), typeof(ParticleSystem));
         go.transform.localPosition = at;
         go.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         var ps = go.GetComponent<ParticleSystem>()!;
