@@ -30,4 +30,7 @@ public abstract class NetCallbacks : NetBehaviour
     public virtual void OnOwnershipTransferred(NetView view, NetPlayer? previousOwner) { }
     /// <summary>On the owner's client, before it hands a request view to <paramref name="requestingPlayer"/>.</summary>
     public virtual void OnOwnershipRequest(NetView view, NetPlayer requestingPlayer) { }
+    /// <summary>On the creator's client, just before the room takes one of its objects back: the room's cache had no
+    /// space for it, or the master client destroyed it.</summary>
+    public virtual void OnOwnObjectRemoved(NetView view) { }
 }

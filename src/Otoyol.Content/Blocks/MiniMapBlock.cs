@@ -32,6 +32,8 @@ public static class MiniMapBlock
         camera.targetTexture = texture;
         var follow = cameraObject.AddComponent<MiniMapFollow>();
         follow.height = 220f;
+        // Until the own vehicle exists the map looks down on the middle of the scene.
+        cameraObject.transform.SetPositionAndRotation(new Vector3(0f, follow.height, 0f), Quaternion.Euler(90f, 0f, 0f));
 
         var icon = Primitives.Create(PrimitiveType.Quad, "MiniMap Icon", new Material(Shader.Unlit) { name = "MiniMap Icon" });
         icon.transform.localScale = new Vector3(9f, 9f, 1f);

@@ -173,6 +173,7 @@ internal static class OnlineMapKit
         hud.BindCharacter(cameraObject);
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
+        if (cam != null) MiniMapBlock.Build(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

@@ -193,7 +193,10 @@ internal sealed partial class NetClient
         var view = FindView(id);
         // The creator hears of its own object going only when the room refused it or the master took it away.
         if (view != null && view.creatorActor == LocalPlayer.ActorNumber && view.instantiationId == id)
+        {
             Log.Warning($"Net: the room removed this player's '{view.prefabId}' (its cache was full, or the master client destroyed it).");
+            Fire(c => c.OnOwnObjectRemoved(view));
+        }
         RemoveInstantiation(id);
         return true;
     }

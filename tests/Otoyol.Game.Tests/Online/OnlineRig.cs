@@ -11,10 +11,16 @@ internal sealed class OnlineRig : RoomServerRig
 {
     // The clients run many game seconds per wall second, so they send far faster than a real player, and a relay
     // tick of real time would hold many of their frames' streams at once.
-    public OnlineRig()
-        : base(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30, RelayTickMs = 1 },
-            _ => { }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true)
+    public OnlineRig(Action<RoomServerOptions>? tune = null)
+        : base(Options(tune), _ => { }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true)
     {
+    }
+
+    private static RoomServerOptions Options(Action<RoomServerOptions>? tune)
+    {
+        var options = new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30, RelayTickMs = 1 };
+        tune?.Invoke(options);
+        return options;
     }
 
     /// <summary>A client started in its start scene and taken to the garage, waiting until it is in the lobby.</summary>
