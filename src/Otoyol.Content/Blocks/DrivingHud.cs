@@ -77,7 +77,7 @@ public sealed class DrivingHud
         for (int i = 0; i < 3; i++)
             hud.Horns[i] = Hold(root, "HornButton" + (i + 1), Localization.Get("vehicle.horn") + " " + (i + 1), null, GamePalette.Chip,
                 UiPlace.At(UiAnchor.Right, -24f - (2 - i) * 70f, -22f, 62f, 50f), fontSize: 15);
-        hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -92f, 200f, 50f), "Kamera"), "vehicle.camera");
+        hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
         // Only scenes with the kit's chase camera show it (see BindCamera).
         hud.CameraChange.gameObject.SetActive(false);
         return hud;
