@@ -1,6 +1,7 @@
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
 using Otoyol.Game.Common;
@@ -73,7 +74,8 @@ public sealed class DrivingHud
         hud.LightBar = UiKit.Localize(UiKit.Button(root, "LightBarButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 40f, 200f, 50f), "Çakar"), "vehicle.lightBar");
         hud.Horns = new HoldButton[3];
         for (int i = 0; i < 3; i++)
-            hud.Horns[i] = Hold(root, "HornButton" + (i + 1), "♪" + (i + 1), null, GamePalette.Chip, UiPlace.At(UiAnchor.Right, -24f - (2 - i) * 70f, -22f, 60f, 50f));
+            hud.Horns[i] = Hold(root, "HornButton" + (i + 1), Localization.Get("vehicle.horn") + " " + (i + 1), null, GamePalette.Chip,
+                UiPlace.At(UiAnchor.Right, -24f - (2 - i) * 70f, -22f, 62f, 50f), fontSize: 15);
         return hud;
     }
 
@@ -143,10 +145,10 @@ public sealed class DrivingHud
         return exit;
     }
 
-    private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, UiPlace place)
+    private static HoldButton Hold(GameObject parent, string name, string text, string? key, Color colour, UiPlace place, int? fontSize = null)
     {
         var pad = UiKit.Box(parent, name, colour, place, 15f);
-        var label = UiKit.FillLabel(pad.gameObject, "Text", UiStyles.Heading.Sized(key is null ? 48 : 24), text, inset: 4f);
+        var label = UiKit.FillLabel(pad.gameObject, "Text", UiStyles.Heading.Sized(fontSize ?? (key is null ? 48 : 24)), text, inset: 4f);
         if (key is not null) UiKit.Localize(label, key);
         return pad.gameObject.AddComponent<HoldButton>();
     }

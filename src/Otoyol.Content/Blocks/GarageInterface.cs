@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -26,9 +27,15 @@ public static class GarageInterface
     private static readonly Vector2 Left = UiAnchor.Left;
     private static readonly Vector2 Right = UiAnchor.Right;
 
-    /// <summary>Builds the interface with the scene's wallet; <paramref name="drive"/> is the button the scene gives its town load.</summary>
-    public static T_Money Build(VehicleSelect carousel, out Button drive)
+    /// <summary>
+    /// Builds the interface with the scene's wallet; <paramref name="drive"/> is the button the scene gives its town load.
+    /// <paramref name="cameraBlockPanels"/> holds the panels a drag on must not move the garage camera: the customise
+    /// menu, every page it opens and the gold offer.
+    /// </summary>
+    public static T_Money Build(VehicleSelect carousel, out Button drive, out List<RectTransform?> cameraBlockPanels)
     {
+        var blocks = new List<RectTransform?>();
+        cameraBlockPanels = blocks;
         var canvas = UiKit.Canvas(CanvasName);
         var main = UiKit.Fill(canvas, "Main Menu");
 
@@ -80,8 +87,9 @@ public static class GarageInterface
             pick.onClick.AddListener(() => carousel.SelectVehicleByID(index));
         }
 
-        var customize = BuildCustomizeMenu(canvas, main, row);
+        var customize = BuildCustomizeMenu(canvas, main, row, blocks);
         var shop = BuildGoldOffer(canvas);
+        blocks.Add(shop.GetComponent<RectTransform>());
         goldButton.onClick.AddListener(() => shop.SetActive(true));
 
         var wallet = WalletBlock.Place(canvas);
@@ -105,9 +113,10 @@ public static class GarageInterface
         return wallet;
     }
 
-    private static GameObject BuildCustomizeMenu(GameObject canvas, GameObject main, GameObject row)
+    private static GameObject BuildCustomizeMenu(GameObject canvas, GameObject main, GameObject row, List<RectTransform?> blocks)
     {
         var menu = UiKit.Box(canvas, "Customize Menu", GamePalette.PanelSolid, UiPlace.At(Right, -40f, 20f, 400f, 580f), 16f).gameObject;
+        blocks.Add(menu.GetComponent<RectTransform>());
         UiKit.Localize(UiKit.Label(menu, "Title", UiStyles.Title.Sized(29), UiPlace.At(UiAnchor.Top, 0f, -36f, 333f, 47f)), "garage.customize");
         var parts = PartPages.Build(canvas, menu);
         var kinds = Enum.GetValues<ItemType>();
@@ -116,7 +125,7 @@ public static class GarageInterface
             var kind = kinds[i];
             var place = UiPlace.At(UiAnchor.Top, (i % 2 == 0 ? -1f : 1f) * 91f, -84f - i / 2 * 54f, 176f, 48f);
             Caption(UiKit.Button(menu, "Part " + kind, UiStyles.Quiet.Sized(18), place), "parts." + kind)
-                .onClick.AddListener(() => Open(menu, parts[kind]));
+                .onClick.AddListener(Opener(menu, parts[kind], blocks));
         }
         string[] pages = { "garage.paint", "garage.wheels", "garage.plate" };
         for (int i = 0; i < pages.Length; i++)
@@ -128,15 +137,15 @@ public static class GarageInterface
         var paint = PaintPage.Build(canvas, menu);
         var paintButton = menu.transform.Find("Page 0")!.gameObject.GetComponent<Button>()!;
         paintButton.interactable = true;
-        paintButton.onClick.AddListener(() => Open(menu, paint));
+        paintButton.onClick.AddListener(Opener(menu, paint, blocks));
         var wheels = FitmentPage.Build(canvas, menu);
         var wheelsButton = menu.transform.Find("Page 1")!.gameObject.GetComponent<Button>()!;
         wheelsButton.interactable = true;
-        wheelsButton.onClick.AddListener(() => Open(menu, wheels));
+        wheelsButton.onClick.AddListener(Opener(menu, wheels, blocks));
         var plate = PlatePage.Build(canvas, menu);
         var plateButton = menu.transform.Find("Page 2")!.gameObject.GetComponent<Button>()!;
         plateButton.interactable = true;
-        plateButton.onClick.AddListener(() => Open(menu, plate));
+        plateButton.onClick.AddListener(Opener(menu, plate, blocks));
         var close = Caption(UiKit.Button(menu, "Close", UiStyles.Info.Sized(21), UiPlace.At(UiAnchor.Bottom, 0f, 24f, 200f, 56f)), "common.back");
         close.gameObject.AddComponent<BackButton>();
         close.onClick.AddListener(() =>
@@ -149,10 +158,15 @@ public static class GarageInterface
         return menu;
     }
 
-    private static void Open(GameObject menu, GameObject page)
+    /// <summary>The click that swaps the customise menu for one of its pages; every page opened so blocks the camera.</summary>
+    private static Action Opener(GameObject menu, GameObject page, List<RectTransform?> blocks)
     {
-        menu.SetActive(false);
-        page.SetActive(true);
+        blocks.Add(page.GetComponent<RectTransform>());
+        return () =>
+        {
+            menu.SetActive(false);
+            page.SetActive(true);
+        };
     }
 
     private static GameObject BuildGoldOffer(GameObject canvas)

@@ -27,11 +27,11 @@ public static class OnlineHud
         var restart = UiKit.Button(canvas, "Restart", UiStyles.Quiet, UiPlace.Centred(UiAnchor.TopLeft, 247f, -47f, 153f, 53f), T("common.retry"));
         restart.onClick.AddListener(canvas.AddComponent<RestartButton>().Restart);
 
-        // Above the steering pads, below the top bar.
-        var panel = UiKit.Box(canvas, ChatPanelName, new Color(0.05f, 0.06f, 0.1f, 0.82f), UiPlace.At(UiAnchor.Left, 27f, -10f, 427f, 373f), 13f).gameObject;
+        // Above the steering pads, below the top bar and the minimap.
+        var panel = UiKit.Box(canvas, ChatPanelName, new Color(0.05f, 0.06f, 0.1f, 0.82f), UiPlace.At(UiAnchor.Left, 27f, -58f, 427f, 290f), 13f).gameObject;
         UiKit.Localize(UiKit.Label(panel, "Title", UiStyles.Heading.Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.TopLeft, 16f, -23f, 267f, 29f).By(UiAnchor.Left)),
             "chat.title");
-        var scroll = UiKit.List(panel, "Messages", UiPlace.At(UiAnchor.TopLeft, 11f, -43f, 405f, 260f), new Color(0f, 0f, 0f, 0.25f));
+        var scroll = UiKit.List(panel, "Messages", UiPlace.At(UiAnchor.TopLeft, 11f, -43f, 405f, 180f), new Color(0f, 0f, 0f, 0.25f));
         var input = UiKit.Field(panel, "Message Field", T("chat.placeholder"), UiPlace.At(UiAnchor.BottomLeft, 11f, 13f, 293f, 47f), ChatNetworkManager.maxLength);
         var send = UiKit.Button(panel, "Send", UiStyles.Action.Sized(19), UiPlace.Centred(UiAnchor.BottomRight, -59f, 37f, 100f, 47f), T("chat.send"));
 

@@ -34,14 +34,15 @@ public static class GarajScene
         stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
         StaticBatcher.Combine(room);
         BuildLights(room.transform);
-        BuildCamera();
+        var camera = BuildCamera(point);
 
         var carousel = new GameObject("VehicleSelect").AddComponent<VehicleSelect>();
         carousel.vehicleKeys = (string[])VehicleKeys.cars.Clone();
         carousel.Values = (int[])GoldPrices.Clone();
         carousel.point = point;
 
-        var wallet = GarageInterface.Build(carousel, out var drive);
+        var wallet = GarageInterface.Build(carousel, out var drive, out var cameraBlockPanels);
+        camera.CameraBlockPanels = cameraBlockPanels;
         LobbyBlock.Build(carousel.mainMenu!);
         SettingsScreen.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu, UiPlace.Centred(UiAnchor.BottomLeft, 167f, 235f, 200f, 48f), carousel.mainMenu);
         LevelMenu.Build(carousel.mainMenu!);
@@ -166,14 +167,19 @@ public static class GarajScene
         light.innerSpotAngle = spotAngle * 0.6f;
     }
 
-    private static void BuildCamera()
+    /// <summary>The free-look camera, orbiting the vehicle on show; the walls and the vehicle stop it.</summary>
+    private static FreeLookGarageCamera BuildCamera(Transform point)
     {
         var go = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
         go.transform.position = new Vector3(-4f, 3.1f, -11.8f);
-        go.transform.LookAt(new Vector3(0.3f, -0.35f, 0.4f));
+        var look = go.AddComponent<FreeLookGarageCamera>();
+        look.target = point;
+        look.collisionMask = 1 << LayerMask.Default;
+        go.transform.LookAt(point);
         var cam = go.GetComponent<Camera>()!;
         cam.fieldOfView = 38f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.1f, 0.11f, 0.13f);
+        return look;
     }
 }

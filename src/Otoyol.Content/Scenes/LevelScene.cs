@@ -92,6 +92,14 @@ public static class LevelScene
         if (data.Rocks > 0) Cargo(level, bay, data);
         else Spot(bay, m, data);
         Obstacles(level, bay.transform, data, index);
+        if (data.Trailer)
+        {
+            var behind = level.CreateChild("TrailerSpawn");
+            behind.transform.position = ParkingLevels.Start + new Vector3(0f, -0.6f, -6.9f);
+            var delayed = level.AddComponent<gecikme>();
+            delayed.Spawnyerler.Add(behind.transform);
+            delayed.Vehicle.Add(Trailer.Value ??= TrailerTemplate());
+        }
         return level;
     }
 
@@ -188,6 +196,56 @@ public static class LevelScene
             var car = ParkedCar(level, "ParkedCar" + i, bay.TransformPoint(new Vector3(side * (hw + 3.2f), 0f, 0f)), bay.eulerAngles.y, index + i);
             car.AddComponent<CollisionItemCar>().AlarmLights.AddRange(car.GetComponentsInChildren<Light>(true));
         }
+    }
+
+    private static readonly WorldLocal<GameObject?> Trailer = new();
+    private static readonly Material TrailerPaint = new() { name = "Trailer", color = new Color(0.75f, 0.2f, 0.15f) };
+    private static readonly Material TrailerTyre = new() { name = "TrailerTyre", color = new Color(0.07f, 0.07f, 0.08f) };
+
+    /// <summary>
+    /// A box trailer on two wheels with its leg down, as a template: the level's <see cref="gecikme"/> puts a copy behind
+    /// the start 2 s in, its hitch point toward the vehicle; backing onto it hitches it.
+    /// </summary>
+    private static GameObject TrailerTemplate()
+    {
+        var root = GameObject.CreateTemplate("Trailer");
+        Part(root, "Body", PrimitiveType.Cube, TrailerPaint, new Vector3(0f, 1.1f, 0f), Vector3.zero, new Vector3(1.9f, 1.2f, 3.8f)).AddComponent<BoxCollider>();
+        root.transform.Find("Body")!.gameObject.tag = "Trailer";
+        Part(root, "Drawbar", PrimitiveType.Cube, TrailerTyre, new Vector3(0f, 0.55f, 2.3f), Vector3.zero, new Vector3(0.12f, 0.1f, 1f));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = 500f;
+        rb.centerOfMass = new Vector3(0f, 0.8f, 0f);
+        foreach (float x in new[] { -0.9f, 0.9f })
+        {
+            var w = root.CreateChild("Wheel", typeof(WheelCollider));
+            w.transform.localPosition = new Vector3(x, 0.45f, -0.3f);
+            var wc = w.GetComponent<WheelCollider>()!;
+            wc.radius = 0.35f;
+            wc.suspensionSpring = new JointSpring(30000f, 3000f, 0.5f);
+            Part(w, "Tyre", PrimitiveType.Cylinder, TrailerTyre, Vector3.zero, new Vector3(0f, 0f, 90f), new Vector3(0.7f, 0.11f, 0.7f));
+        }
+        var leg = root.CreateChild("Leg", typeof(BoxCollider));
+        leg.transform.localPosition = new Vector3(0f, 0.3f, 1.6f);
+        leg.GetComponent<BoxCollider>()!.size = new Vector3(0.2f, 0.6f, 0.2f);
+        var hitch = root.CreateChild("Hitch");
+        hitch.transform.localPosition = new Vector3(0f, 0.55f, 2.85f);
+        var ball = hitch.AddComponent<SphereCollider>();
+        ball.isTrigger = true;
+        ball.radius = 0.35f;
+        hitch.AddComponent<baglama>();
+        root.AddComponent<TruckTrailer>().hitchPoint = hitch.transform;
+        return root;
+    }
+
+    private static GameObject Part(GameObject parent, string name, PrimitiveType shape, Material material, Vector3 at, Vector3 euler, Vector3 scale)
+    {
+        var go = parent.CreateChild(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = PrimitiveMeshes.Get(shape);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        go.transform.localPosition = at;
+        go.transform.localEulerAngles = euler;
+        go.transform.localScale = scale;
+        return go;
     }
 
     private static readonly Color[] ParkedColours = [new(0.6f, 0.1f, 0.1f), new(0.15f, 0.3f, 0.6f), new(0.8f, 0.8f, 0.78f), new(0.2f, 0.2f, 0.22f)];

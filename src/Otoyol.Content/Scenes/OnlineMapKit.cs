@@ -149,6 +149,7 @@ internal static class OnlineMapKit
         float avenueX = SpawnPoints(start, block, cells);
         TrafficBlock.Place(TrafficRoutes.Lanes(avenueX, block, cells / 2, half - 8f, road * 0.25f, look.TrafficCars),
             TrafficRoutes.Pavements(start, block, cells, road, 0.19f, look.Pedestrians));
+        GoodsBlock.Place(new Vector3(avenueX + 5f, 0f, -84f), new Vector3(avenueX - 5f, 0f, -84f), 0f);
         var rescue = new GameObject("RescuePoint");
         rescue.transform.position = new Vector3(avenueX + 3f, 0.8f, -72f);
         var guard = new GameObject("Map Edge Guard").AddComponent<MapEdgeGuard>();
@@ -181,6 +182,7 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
+        if (cam != null) MiniMapBlock.Build(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

@@ -27,7 +27,10 @@ public class MiniMapIconSystem : GameBehaviour
         {
             var root = view.transform.root;
             if (icons.ContainsKey(root)) continue;
-            icons[root] = Instantiate(iconPrefab);
+            // The template may be kept hidden in the scene; its icons show.
+            var icon = Instantiate(iconPrefab);
+            icon.SetActive(true);
+            icons[root] = icon;
             colouredBy[root] = view;
         }
 

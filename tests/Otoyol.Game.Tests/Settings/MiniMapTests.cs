@@ -72,6 +72,7 @@ public sealed class MiniMapTests : IDisposable
         world.Step(2);
 
         Assert.Equal(2, icons.icons.Count);
+        Assert.True(icons.icons[own.transform].activeSelf);
         Colour(icons, own, MiniMapIconSystem.Own);
         Colour(icons, other, MiniMapIconSystem.Others);
         Assert.Equal(new Vector3(-30f, 150f, 8f), icons.icons[other.transform].transform.position);

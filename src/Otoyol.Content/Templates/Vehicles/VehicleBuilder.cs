@@ -11,6 +11,7 @@ using Otoyol.Game.Customization;
 using Otoyol.Game.Jobs;
 using Otoyol.Game.Levels;
 using Otoyol.Game.Online;
+using Otoyol.Game.Settings;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
 using Otoyol.VehicleKit;
@@ -91,6 +92,8 @@ public static class VehicleBuilder
         root.AddComponent<CarWheelLoader>().blockedScenes = new List<string> { "garaj" };
 
         var view = root.AddComponent<NetView>();
+        root.AddComponent<LocalPlayerTag>();
+        root.AddComponent<PlayerMarker>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         root.AddComponent<Car_NetOwnershipFix>();
@@ -128,6 +131,13 @@ public static class VehicleBuilder
             box.size = new Vector3(0.4f, 0.3f, 0.3f);
         }
         root.CreateChild(DriftManager.RoadProbeName).transform.localPosition = new Vector3(0f, s.Clearance * 0.5f, 0f);
+        // The tow hitch behind the rear bumper, which a trailer's hitch point meets.
+        var hitch = root.CreateChild("Hitch");
+        hitch.transform.localPosition = new Vector3(0f, s.Clearance + 0.3f, -(s.Length * 0.5f + 0.15f));
+        var ball = hitch.AddComponent<SphereCollider>();
+        ball.isTrigger = true;
+        ball.radius = 0.35f;
+        hitch.AddComponent<baglama>();
         root.AddComponent<DriftCollision>();
     }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
@@ -66,6 +67,8 @@ internal static class VehicleParts
         AddComponents(root, s.CarId, groups, sets, rings);
         AddLightBar(root, s, bar, visuals);
         AddHorns(root);
+        var smoke = root.AddComponent<Otoyol.Game.Vehicle.Car_ExhaustSmoke>();
+        smoke.exhaustParticles = new List<ParticleSystem?>(groups[ItemType.Exhaust].SelectMany(v => v.GetComponentsInChildren<ParticleSystem>(true)));
     }
 
     /// <summary>The light bar's four lamp materials: red, blue, the white that flashes with red and the one with blue.</summary>
@@ -342,7 +345,33 @@ internal static class VehicleParts
             b.VertexColor = Chrome;
             foreach (float x in new[] { hw - 0.3f, hw - 0.42f, -hw + 0.3f, -hw + 0.42f }) b.AddCylinder(new Vector3(x, y, z), 0.04f, 0.25f, 10, back);
         });
-        return new List<GameObject> { stock, twin, sport, quad };
+        var variants = new List<GameObject> { stock, twin, sport, quad };
+        var ends = PipeEnds(s);
+        for (int v = 0; v < variants.Count; v++)
+            for (int e = 0; e < ends[v].Length; e++) Smoke(variants[v], ends[v][e], e);
+        return variants;
+    }
+
+    /// <summary>A puff of grey smoke blowing back from a pipe end; its rate follows the throttle.</summary>
+    private static void Smoke(GameObject variant, Vector3 at, int index)
+    {
+        var go = variant.CreateChild("Smoke " + (index + 1), typeof(ParticleSystem));
+        go.transform.localPosition = at;
+        go.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
+        var ps = go.GetComponent<ParticleSystem>()!;
+        var main = ps.main;
+        main.startLifetime = 1.1f;
+        main.startSpeed = 0.7f;
+        main.startSize = 0.1f;
+        main.endSizeMultiplier = 4f;
+        main.startColor = new Color(0.55f, 0.55f, 0.58f, 0.35f);
+        main.endColor = new Color(0.6f, 0.6f, 0.62f, 0f);
+        main.gravityModifier = -0.05f;
+        main.maxParticles = 60;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.shape.radius = 0.03f;
+        ps.shape.angle = 12f;
+        ps.emission.rateOverTime = 0f;
     }
 
     /// <summary>Where the exhaust variants' pipes end, in the vehicle frame, for smoke at the pipes.</summary>

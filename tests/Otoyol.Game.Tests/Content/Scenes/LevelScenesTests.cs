@@ -47,6 +47,30 @@ public class LevelScenesTests
     }
 
     [Fact]
+    public void InATrailerLevelBackingOntoTheTrailerHitchesIt()
+    {
+        int level = ParkingLevels.ParkingCount - 1;
+        Assert.True(ParkingLevels.All[level].Trailer);
+        var world = Load(LevelScene.Name, level);
+        // The trailer is put behind the start 2 s in.
+        world.Step(150);
+        TruckTrailer trailer;
+        CarController car;
+        using (world.Enter())
+        {
+            trailer = EngineObject.FindObjectOfType<TruckTrailer>()!;
+            car = VehicleSceneManager.Instance!.activePlayerVehicle!;
+            Assert.False(trailer.isAttached);
+            // Back up until the hitches meet.
+            var gap = trailer.hitchPoint!.position - car.transform.Find("Hitch")!.position;
+            var to = car.transform.position + new Vector3(0f, 0f, gap.z + 0.2f);
+            car.GetComponent<Otoyol.Game.Online.VehiclePoseStream>()!.Teleport(to, car.transform.rotation);
+        }
+        world.Step(10);
+        using (world.Enter()) Assert.Same(car, trailer.towingVehicle);
+    }
+
+    [Fact]
     public void TheDriftArenaHandsItsManagerToTheCarAndReadsTheRoadUnderIt()
     {
         var world = Load(DriftScene.Name);

@@ -1,0 +1,43 @@
+using Otoyol.Game.Jobs;
+
+namespace Otoyol.Game.Tests.Jobs;
+
+public class CargoAreaTests
+{
+    [Theory]
+    [InlineData(10f, 9.28f)]
+    [InlineData(4f, 4f)]
+    [InlineData(3f, 3f)]
+    public void OneStepRemovesATenthOfTheExcessOverFourMetresASecond(float relative, float after)
+    {
+        var bed = new Vector3(5f, 0f, 2f);
+        var goods = bed + new Vector3(relative, 0f, 0f);
+        var v = CargoArea.Stabilised(goods, bed, 4f, Mathf.Clamp01(6f * 0.02f));
+        Assert.Equal(after, (v - bed).x, 4);
+        Assert.Equal(0f, (v - bed).z, 4);
+    }
+
+    [Fact]
+    public void GoodsLeaveTheBedWhenTheyAreNoLongerInsideAndBedsLeaveTheRegistryWhenDisabled()
+    {
+        var f = new GoodsFixture();
+        var bed = f.Bed(new Vector3(0f, 0f, 3f));
+        var crate = f.Crate(new Vector3(0f, 0.25f, 3f));
+        f.Step(3);
+        Assert.True(f.World.Do(() => crate.isInCargo && bed.objectsInside.Contains(crate)));
+        f.World.Do(() =>
+        {
+            crate.rb!.position = new Vector3(10f, 0.25f, 3f);
+            crate.transform.position = new Vector3(10f, 0.25f, 3f);
+        });
+        f.Step(3);
+        f.World.Do(() =>
+        {
+            Assert.False(crate.isInCargo);
+            Assert.Empty(bed.objectsInside);
+            Assert.Contains(bed, CargoArea.AllCargoAreas);
+            bed.enabled = false;
+            Assert.DoesNotContain(bed, CargoArea.AllCargoAreas);
+        });
+    }
+}
