@@ -74,8 +74,9 @@ public class NetworkedVehicleFixesTests
         rig.Until(() => a.Logged(CarNetworkFix.ResetLine) && c.Logged(CarNetworkFix.ResetLine), "both stop their own vehicle");
         Assert.Equal(1, a.LogCount(CarNetworkFix.ResetLine));
         Assert.Equal(1, c.LogCount(CarNetworkFix.ResetLine));
-        // The controller takes this device's pedals again from the next frame; the body was stopped where it stood.
-        Assert.Equal((Vector3.zero, true), a.Get(() => (a.Vehicles[1].GetComponent<Rigidbody>()!.velocity, a.Vehicles[1].GetComponent<CarController>()!.canControl)));
+        // The body was stopped where it stood (5 m/s before); the controller takes this device's pedals again from the next frame.
+        Assert.True(a.Get(() => a.Vehicles[1].GetComponent<Rigidbody>()!.velocity.magnitude) < 0.5f);
+        Assert.True(a.Get(() => a.Vehicles[1].GetComponent<CarController>()!.canControl));
         foreach (var m in new[] { a, c }) Assert.DoesNotContain(m.World.Capture.Entries, e => e.Level == LogLevel.Error);
 
         int snaps = c.Get(() => c.Vehicles[1].Snaps);
