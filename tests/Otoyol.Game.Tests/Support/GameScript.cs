@@ -1,6 +1,7 @@
 using System.IO;
 using System.Text.Json;
 using Otoyol.Content;
+using Otoyol.Engine.Http;
 using Otoyol.Engine.Scripting;
 
 namespace Otoyol.Game.Tests.Support;
@@ -25,6 +26,7 @@ internal sealed class GameScript : IDisposable
     public World Play(string script, int frames)
     {
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Dir, ConsoleLog = false });
+        world.AddService<IHttpService>(new AnsweringHttp());
         var runner = ScriptRunner.FromText(script);
         runner.BaseDirectory = Dir;
         world.AddSystem(runner);
