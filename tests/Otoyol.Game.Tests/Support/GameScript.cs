@@ -1,7 +1,6 @@
 using System.IO;
 using System.Text.Json;
 using Otoyol.Content;
-using Otoyol.Engine.Http;
 using Otoyol.Engine.Scripting;
 
 namespace Otoyol.Game.Tests.Support;
@@ -25,8 +24,7 @@ internal sealed class GameScript : IDisposable
     /// <summary>Runs <paramref name="script"/> to its end (at most <paramref name="frames"/> frames) and returns its world.</summary>
     public World Play(string script, int frames)
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Dir, ConsoleLog = false });
-        world.AddService<IHttpService>(new AnsweringHttp());
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = Dir, ConsoleLog = false });
         var runner = ScriptRunner.FromText(script);
         runner.BaseDirectory = Dir;
         world.AddSystem(runner);
