@@ -1,4 +1,5 @@
 using Otoyol.Content.Scenes;
+using Otoyol.Content.Templates.Goods;
 using Otoyol.Content.Templates.People;
 using Otoyol.Content.Templates.Traffic;
 using Otoyol.Content.Templates.Vehicles;
@@ -34,5 +35,6 @@ public static class SceneCatalog
         // Traffic and pedestrians, served to the room through the pool.
         foreach (string key in TrafficCar.Keys) world.Assets.RegisterTemplate(key, () => TrafficCar.Build(key));
         foreach (string key in Pedestrian.Keys) world.Assets.RegisterTemplate(key, () => Pedestrian.Build(key));
+        foreach (string key in GoodsTemplate.Keys) world.Assets.RegisterTemplate(key, () => GoodsTemplate.Build(key));
     }
 }

@@ -5,6 +5,7 @@ using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
 using Otoyol.Game.Common;
+using Otoyol.Game.Jobs;
 
 namespace Otoyol.Content.Blocks;
 
@@ -76,7 +77,29 @@ public static class OnFootHud
             var b = UiKit.Localize(UiKit.Button(canvas, "Dance" + i + "Button", UiStyles.Quiet, UiPlace.At(UiAnchor.Left, 24f, 330f - i * 62f, 150f, 52f), "Dans " + i), "character.dance" + i);
             b.onClick.AddListener(() => controls.Dance(number));
         }
+        Goods(canvas);
         canvas.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>Pick up, put down, sell and sell at double after an advert, above the run button; the sale message at the top.</summary>
+    private static void Goods(GameObject canvas)
+    {
+        var binder = canvas.AddComponent<CarryButtonsBinder>();
+        Button Make(string name, string text, string key, ButtonStyle style, float x, float y)
+        {
+            var b = UiKit.Localize(UiKit.Button(canvas, name, style, UiPlace.At(UiAnchor.BottomRight, x, y, 220f, 64f), text), key);
+            b.gameObject.SetActive(false);
+            return b;
+        }
+        binder.pickupButton = Make("PickupButton", "Al", "goods.pickup", UiStyles.Go, -420f, 170f);
+        binder.dropButton = Make("DropButton", "Bırak", "goods.drop", UiStyles.Info, -420f, 170f);
+        binder.sellButton = Make("SellButton", "Sat", "goods.sell", UiStyles.Action, -660f, 170f);
+        binder.doubleSellButton = Make("DoubleSellButton", "2x Sat (Reklam)", "goods.doubleSell", UiStyles.Gold, -660f, 250f);
+
+        var panel = UiKit.Box(canvas, "SaleInfoPanel", GamePalette.Panel, UiPlace.At(UiAnchor.Top, 0f, -150f, 520f, 210f), 16f);
+        binder.saleInfoCanvasGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        binder.saleInfoText = UiKit.FillLabel(panel.gameObject, "SaleInfoText", UiStyles.Heading.Sized(22), "", inset: 14f);
+        panel.gameObject.SetActive(false);
     }
 }

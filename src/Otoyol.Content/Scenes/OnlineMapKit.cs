@@ -149,6 +149,7 @@ internal static class OnlineMapKit
         float avenueX = SpawnPoints(start, block, cells);
         TrafficBlock.Place(TrafficRoutes.Lanes(avenueX, block, cells / 2, half - 8f, road * 0.25f, look.TrafficCars),
             TrafficRoutes.Pavements(start, block, cells, road, 0.19f, look.Pedestrians));
+        GoodsBlock.Place(new Vector3(avenueX + 5f, 0f, -84f), new Vector3(avenueX - 5f, 0f, -84f), 0f);
         var rescue = new GameObject("RescuePoint");
         rescue.transform.position = new Vector3(avenueX + 3f, 0.8f, -72f);
         var guard = new GameObject("Map Edge Guard").AddComponent<MapEdgeGuard>();

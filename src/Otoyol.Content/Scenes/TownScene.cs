@@ -86,6 +86,8 @@ public static class TownScene
         // A toll on the main avenue, south of the spawn places and clear of the taxi stops.
         TollBlock.Place(wallet, new Vector3(0f, 0f, -90f), 0f, TownLayout.RoadWidth);
         TrafficBlock.Place(TrafficRoutes.Lanes(0f, TownLayout.RoadLines[2], 1, TownLayout.Extent - 10f, TownLayout.RoadWidth * 0.25f, 8), []);
+        // Goods on the pavement by the first spawn place, the sell point a little up the street.
+        GoodsBlock.Place(new Vector3(8.5f, 0f, -44f), new Vector3(8.5f, 0f, -30f), 0f);
         TaxiJobs.Place(TaxiStops.On(TaxiStops.TownPickups, "TaxiPickup", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth),
             TaxiStops.On(TaxiStops.TownDrops, "TaxiDrop", 0f, TownLayout.RoadLines[2], TownLayout.RoadWidth));
     }

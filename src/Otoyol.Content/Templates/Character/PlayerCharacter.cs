@@ -4,6 +4,7 @@ using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Character;
+using Otoyol.Game.Jobs;
 
 namespace Otoyol.Content.Templates.Character;
 
@@ -68,6 +69,8 @@ public static class PlayerCharacter
         toggle.characterVisual = visual;
         toggle.characterCamera = cameraObject;
 
+        Carrier(root, standing.transform);
+
         var enter = seatObject.AddComponent<CarEnter>();
         enter.insideCharacter = inside;
         enter.exitPoint = exitPoint;
@@ -76,5 +79,29 @@ public static class PlayerCharacter
         enter.controller = controller;
         vehicle.AddComponent<AutoSetActiveCar>();
         return movement;
+    }
+
+    /// <summary>The goods carrier: a hold point before the chest and a hand rig that reaches both hands to the goods' grips.</summary>
+    private static void Carrier(GameObject root, Transform model)
+    {
+        var carrier = root.AddComponent<PlayerCarrySystem>();
+        carrier.holdPoint = root.CreateChild("HoldPoint").transform;
+        carrier.holdPoint.localPosition = new Vector3(0f, 1.02f, 0.42f);
+        carrier.rightHandTarget = root.CreateChild("RightHandTarget").transform;
+        carrier.leftHandTarget = root.CreateChild("LeftHandTarget").transform;
+        var rigObject = model.gameObject.CreateChild("CarryRig");
+        carrier.carryRig = rigObject.AddComponent<Rig>();
+        Arm(rigObject, model, HumanoidRig.RightArm, HumanoidRig.RightForeArm, HumanoidRig.RightHand, carrier.rightHandTarget);
+        Arm(rigObject, model, HumanoidRig.LeftArm, HumanoidRig.LeftForeArm, HumanoidRig.LeftHand, carrier.leftHandTarget);
+        carrier.canUseCarrySystem = true;
+    }
+
+    private static void Arm(GameObject rig, Transform model, string upper, string lower, string hand, Transform target)
+    {
+        var ik = rig.CreateChild(hand + "IK").AddComponent<TwoBoneIKConstraint>();
+        ik.root = CharacterSearch.FindDeep(model, upper);
+        ik.mid = CharacterSearch.FindDeep(model, lower);
+        ik.tip = CharacterSearch.FindDeep(model, hand);
+        ik.target = target;
     }
 }
