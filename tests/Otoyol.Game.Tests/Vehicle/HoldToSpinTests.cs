@@ -99,6 +99,8 @@ public class HoldToSpinTests
         var guest = rig.Add("Guest");
         rig.Room("spin", host, guest);
         int hostActor = host.Actor;
+        // The owner's release is read from its touches.
+        host.World.GetOrAddSystem<InputSystem>();
         HoldButtonRotateAnim Place(OnlineClient c) => c.Get(() => Spinner(c.Vehicles[hostActor].netView));
         var own = Place(host);
         var copy = Place(guest);
