@@ -67,7 +67,7 @@ public static class GameBootstrap
         if (options.Server is { } server)
             using (world.Enter())
                 if (!Network.Settings.TrySetServer(server)) Log.Warning("Sunucu adresi okunamadı: " + server);
-        InstallServices(world, store);
+        InstallServices(world, store, options.Settings);
 
         string start = options.Scene ?? world.Scenes.BuildSceneNames.FirstOrDefault() ?? "";
         using (world.Enter())
@@ -82,11 +82,11 @@ public static class GameBootstrap
     }
 
     /// <summary>The platform services from the settings file, in the stored language, with the advert, the consent form and the purchase confirmation drawn in the window.</summary>
-    private static void InstallServices(World world, SettingsStore store)
+    private static void InstallServices(World world, SettingsStore store, GameSettings? given)
     {
         if (world.GetService<IAdvertService>() is null)
         {
-            var settings = GameSettingsLoader.LoadDefault(world.Logger);
+            var settings = given ?? GameSettingsLoader.LoadDefault(world.Logger);
             if (store.HasKey(GameKeys.LANGUAGE)) settings.Localization.StartupLocale = store.GetInt(GameKeys.LANGUAGE) == 0 ? "tr" : "en";
             PlatformServices.Install(world, settings);
         }

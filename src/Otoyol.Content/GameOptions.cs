@@ -1,3 +1,5 @@
+using Otoyol.Engine.Services;
+
 namespace Otoyol.Content;
 
 /// <summary>What the command line chose for the game world; the world keeps it as a service.</summary>
@@ -17,4 +19,7 @@ public sealed class GameOptions
 
     /// <summary>Also write the log to the console.</summary>
     public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>The platform settings; null reads the game's settings file. Tests give theirs a free local endpoint port.</summary>
+    public GameSettings? Settings { get; init; }
 }

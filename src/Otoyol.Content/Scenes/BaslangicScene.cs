@@ -26,6 +26,7 @@ public static class BaslangicScene
         new GameObject("NetworkManager", typeof(AddressableNetPrefabPool), typeof(NetworkManager));
 
         GatePanels.PlaceVersionGate();
+        GatePanels.PlaceAdvertGate();
 
         new GameObject("AutoLoadNextScene", typeof(AutoLoadNextScene)).GetComponent<AutoLoadNextScene>()!.nextSceneName = MainScene.Name;
     }

@@ -51,6 +51,7 @@ public static class GarajScene
         drive.gameObject.AddComponent<StartButtonTicketGate>().noTicketPanel = wallet.noTicketPanel;
         ProfileBlock.Build(carousel.mainMenu!.transform.parent!.gameObject, carousel.mainMenu);
         GarageWalkers.Place();
+        GatePanels.PlaceConnectivityGate();
         var toTown = drive.gameObject.AddComponent<LoadSceneButton>();
         toTown.sceneName = TownScene.Name;
         toTown.isSingleModeButton = true;

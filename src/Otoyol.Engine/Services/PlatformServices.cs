@@ -21,8 +21,7 @@ public static class PlatformServices
             return;
         }
         world.AddService(settings);
-        world.AddService<IHttpService>(HttpClientService.Shared);
-        InstallLocalEndpoint(world, settings.LocalEndpoint);
+        InstallHttp(world, settings.LocalEndpoint);
         world.AddService<IUrlOpener>(new SystemUrlOpener(world));
 
         var consent = new SimulatedConsentService(world, settings.Consent, ConsentFile(world));
@@ -47,22 +46,20 @@ public static class PlatformServices
         world.AddService(localization);
     }
 
-    private static void InstallLocalEndpoint(World world, LocalEndpointSettings settings)
+    /// <summary>HTTP, with the local endpoint served before each request to its port when it is enabled.</summary>
+    private static void InstallHttp(World world, LocalEndpointSettings settings)
     {
-        if (!settings.Enabled) return;
-        var endpoint = new LocalEndpoint(settings.Port);
-        endpoint.Map(settings.ProbePath, 204);
-        endpoint.Map(settings.AdScriptPath, 200, "application/javascript; charset=utf-8",
-            "// Otoyol local advert script\nwindow.otoyolAds = { ready: true };\n");
-        if (!endpoint.Start(out var failure))
+        if (!settings.Enabled)
         {
-            // Usually another window of the game already serves the same answers there.
-            world.Logger.Write(LogLevel.Info, $"Local endpoint not started on 127.0.0.1:{settings.Port} ({failure})");
-            endpoint.Dispose();
+            world.AddService<IHttpService>(HttpClientService.Shared);
             return;
         }
-        world.AddService(endpoint);
-        world.AddSystem(new LocalEndpointHost(endpoint));
+        var host = new LocalEndpointHost(settings, HttpClientService.Shared);
+        world.AddService<IHttpService>(host);
+        world.AddSystem(host);
+        if (host.Ensure(out var failure)) world.AddService(host.Endpoint!);
+        else // Usually another window of the game serves the same answers there; it is taken over when it quits.
+            world.Logger.Write(LogLevel.Info, $"Local endpoint not started on 127.0.0.1:{settings.Port} ({failure})");
     }
 
     private static string? ConsentFile(World world)

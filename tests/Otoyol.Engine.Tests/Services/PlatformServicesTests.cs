@@ -1,4 +1,6 @@
 using System;
+using System.Net;
+using System.Net.Sockets;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Http;
 using Otoyol.Engine.Services;
@@ -60,5 +62,71 @@ public class PlatformServicesTests
 
         world.Shutdown();
         Assert.False(endpoint.IsRunning);
+    }
+
+    [Fact]
+    public void The_local_endpoint_is_taken_over_when_its_server_quits_and_outlives_a_world_that_shared_it()
+    {
+        int port = FreePort();
+        var settings = GameSettingsLoader.Load(ServiceTestKit.RepoFile(GameSettingsLoader.DefaultRelativePath));
+        settings.LocalEndpoint.Port = port;
+        string probeUrl = $"http://127.0.0.1:{port}{settings.LocalEndpoint.ProbePath}";
+
+        // Another game window serves the port first.
+        var other = new LocalEndpoint(port);
+        other.Map(settings.LocalEndpoint.ProbePath, 204);
+        Assert.True(other.Start(out var failure), failure);
+        var first = new World();
+        PlatformServices.Install(first, settings);
+        Assert.Null(first.GetService<LocalEndpoint>());
+        Assert.Equal(204L, Probe(first, probeUrl));
+
+        // That window quits: the next probe finds this world serving the port.
+        other.Dispose();
+        Assert.Equal(204L, Probe(first, probeUrl));
+        Assert.False(CanBind(port));
+
+        // A second world shares the endpoint; the first one's end leaves it running, the last one's frees the port.
+        var second = new World();
+        PlatformServices.Install(second, settings);
+        first.Shutdown();
+        Assert.Equal(204L, Probe(second, probeUrl));
+        second.Shutdown();
+        Assert.True(CanBind(port));
+    }
+
+    private static long Probe(World world, string url)
+    {
+        using var request = HttpRequest.Head(url);
+        using (world.Enter()) request.Send();
+        Assert.True(ServiceTestKit.StepUntil(world, () => request.isDone));
+        return request.responseCode;
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    private static bool CanBind(int port)
+    {
+        var l = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            l.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        finally
+        {
+            l.Stop();
+        }
     }
 }

@@ -4,6 +4,7 @@ using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.Game.Tests.Support;
 
 namespace Otoyol.Game.Tests.Common;
 
@@ -14,7 +15,7 @@ public class SaveProblemNoticeTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "otoyol-notice-" + Guid.NewGuid().ToString("N"));
         string moved = dir + "-moved";
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false, Scene = CuzdanScene.Name });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, ConsoleLog = false, Scene = CuzdanScene.Name });
         try
         {
             world.Step(5);

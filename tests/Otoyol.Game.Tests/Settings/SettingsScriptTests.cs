@@ -4,6 +4,7 @@ using Otoyol.Content;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scripting;
 using Otoyol.Game.Settings;
+using Otoyol.Game.Tests.Support;
 
 namespace Otoyol.Game.Tests.Settings;
 
@@ -30,7 +31,7 @@ public sealed class SettingsScriptTests : IDisposable
     [Fact]
     public void TheScriptDragsTheRenderScaleTurnsShadowsOnAndTheStoreKeepsBoth()
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, ConsoleLog = false });
         Screen.Of(world).width = 1280;
         Screen.Of(world).height = 720;
         var runner = ScriptRunner.FromText(ScriptText());

@@ -24,7 +24,7 @@ internal sealed class GameScript : IDisposable
     /// <summary>Runs <paramref name="script"/> to its end (at most <paramref name="frames"/> frames) and returns its world.</summary>
     public World Play(string script, int frames)
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Dir, ConsoleLog = false });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = Dir, ConsoleLog = false });
         var runner = ScriptRunner.FromText(script);
         runner.BaseDirectory = Dir;
         world.AddSystem(runner);

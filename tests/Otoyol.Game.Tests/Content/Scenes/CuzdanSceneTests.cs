@@ -5,6 +5,7 @@ using Otoyol.Content;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine.Scripting;
 using Otoyol.Game.Common;
+using Otoyol.Game.Tests.Support;
 
 namespace Otoyol.Game.Tests.Content.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class CuzdanSceneTests : IDisposable
     [InlineData("tr", "20.000", "25.000")]
     public void TappingWatchAdvertForMoneyPlaysTheAdvertAndAdds5000AfterItCloses(string language, string before, string after)
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = CuzdanScene.Name, ConsoleLog = false, Language = language });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, Scene = CuzdanScene.Name, ConsoleLog = false, Language = language });
         var runner = ScriptRunner.FromText("""
             wait-for ConsentPanel/Dialog 5s
             tap AcceptButton

@@ -8,6 +8,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scripting;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Tests.Support;
 using Xunit;
 
 namespace Otoyol.Game.Tests.Content.Scenes;
@@ -16,7 +17,7 @@ public sealed class DemoSceneTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "otoyol-demo-" + Guid.NewGuid().ToString("N"));
 
-    private World Start() => GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false });
+    private World Start() => GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false });
 
     private static JsonElement ObjectAt(JsonDocument dump, string path)
         => dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
@@ -110,7 +111,7 @@ public sealed class DemoSceneTests : IDisposable
     [Fact]
     public void TheLanguageOptionIsStoredAndTheSettingsFileIsInTheDataFolder()
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false, Language = "tr" });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, Scene = DemoScene.Name, ConsoleLog = false, Language = "tr" });
         Assert.Equal(0, world.Store.GetInt(Otoyol.Game.Common.GameKeys.LANGUAGE, 1));
         Assert.True(File.Exists(Path.Combine(dir, GameBootstrap.SettingsFileName)));
         Assert.Contains(DemoScene.Name, GameBootstrap.SceneNames());

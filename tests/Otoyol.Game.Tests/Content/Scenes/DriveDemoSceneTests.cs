@@ -4,6 +4,7 @@ using Otoyol.Content;
 using Otoyol.Content.Scenes;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Scripting;
+using Otoyol.Game.Tests.Support;
 using Otoyol.VehicleKit;
 using Xunit;
 
@@ -16,7 +17,7 @@ public sealed class DriveDemoSceneTests : IDisposable
     [Fact]
     public void HoldingTheKeysDrivesTheCarAndTheChaseCameraFollowsIt()
     {
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Scene = DriveDemoScene.Name, ConsoleLog = false });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, Scene = DriveDemoScene.Name, ConsoleLog = false });
         var runner = ScriptRunner.FromText("""
             wait 1s
             hold W 4s

@@ -6,6 +6,7 @@ using Otoyol.Engine;
 using Otoyol.Engine.Input;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Startup;
+using Otoyol.Game.Tests.Support;
 using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Tests.Content.Scenes;
@@ -124,7 +125,7 @@ public class GarageSceneTests
     public void TheGaragesLabelsFollowTheLanguageAndTheStarterHasOneName(string language, string owned, string starter)
     {
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-garage-" + Guid.NewGuid().ToString("N"));
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, ConsoleLog = false, Language = language, Scene = GarajScene.Name });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, ConsoleLog = false, Language = language, Scene = GarajScene.Name });
         try
         {
             Assert.True(world.StepUntil(() => In(world, () => EngineObject.FindObjectOfType<VehicleSelect>()?.currentVehicle != null), 200));
@@ -134,6 +135,34 @@ public class GarageSceneTests
             Assert.Equal(owned, carousel.vehiclePriceText!.text);
             Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Name")!.GetComponent<Text>()!.text);
             Assert.Equal(starter, GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Vehicle Buttons/Vehicle 0/Text")!.GetComponent<Text>()!.text);
+        }
+        finally
+        {
+            world.Dispose();
+            System.IO.Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGaragesConnectivityGateProbesTheLocalEndpointAndPausesOnlyWhenNothingAnswers(bool served)
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-garage-" + Guid.NewGuid().ToString("N"));
+        var settings = GameTestSettings.WithFreeLocalEndpoint();
+        if (!served) settings.Startup.ConnectivityProbeUrl = GameTestSettings.WithFreeLocalEndpoint().Startup.ConnectivityProbeUrl;
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = settings, DataDir = dir, ConsoleLog = false, Scene = GarajScene.Name });
+        try
+        {
+            var gate = GatePanels.CanvasName + "/No Internet Panel";
+            Assert.True(world.StepUntil(() => In(world, () => EngineObject.FindObjectOfType<GarageInternetCheck>()?.internetLoop != null), 200));
+            var endpoint = world.GetService<Otoyol.Engine.Http.LocalEndpoint>()!;
+            // Served: the endpoint has answered the probe; not served: the panel has come up.
+            Assert.True(world.StepUntil(() => In(world, () => served ? endpoint.Served > 0 : GameObject.Find(gate) != null), 2000));
+            world.Step(5);
+            using var scope = world.Enter();
+            Assert.Equal(!served, GameObject.Find(gate) != null);
+            Assert.Equal(!served, world.Pauses.IsPaused);
         }
         finally
         {

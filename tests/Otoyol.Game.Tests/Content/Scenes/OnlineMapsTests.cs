@@ -6,6 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
 using Otoyol.Game.Online;
+using Otoyol.Game.Tests.Support;
 using Otoyol.Net.Server;
 using Otoyol.Testing;
 
@@ -154,7 +155,7 @@ public class OnlineMapsTests
     public void TheServerOptionNamesTheRoomServer()
     {
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "otoyol-online-" + Guid.NewGuid().ToString("N"));
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dir, Server = "10.1.2.3:6123", ConsoleLog = false, Scene = OnlineKoyScene.Name });
+        var world = GameBootstrap.CreateWorld(new GameOptions { Settings = GameTestSettings.WithFreeLocalEndpoint(), DataDir = dir, Server = "10.1.2.3:6123", ConsoleLog = false, Scene = OnlineKoyScene.Name });
         try
         {
             using var scope = world.Enter();
