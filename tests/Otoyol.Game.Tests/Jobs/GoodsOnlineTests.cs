@@ -79,7 +79,9 @@ public class GoodsOnlineTests
         Walk(b, carrierB, a.Get(() => carrierA.transform.position) + new Vector3(0.5f, 0f, 0f));
         rig.Steps(3);
         b.Do(carrierB.FindNearby);
-        Assert.Null(b.Get(() => carrierB.nearbyObject));
+        // Beside A, B finds the stall's other goods, never the crate A holds.
+        Assert.NotSame(crateB, b.Get(() => carrierB.nearbyObject));
+        Assert.False(b.Get(() => crateB.canCarry));
 
         // A walks into the sell point; B's copy follows A's hands.
         Walk(a, carrierA, SellPoint + new Vector3(0f, 0.05f, -1f));
