@@ -40,7 +40,7 @@ public static class GoodsBlock
         var go = root.CreateChild(key + " Stall");
         go.transform.SetPositionAndRotation(at, rotation);
         Primitives.Create(PrimitiveType.Cube, "Pallet", new Material { name = "Pallet", color = PalletColour }, go.transform,
-            new Vector3(0f, 0.06f, 0f), Vector3.zero, new Vector3(1.8f, 0.12f, 1.8f));
+            new Vector3(0f, 0.22f, 0f), Vector3.zero, new Vector3(1.8f, 0.12f, 1.8f)).AddComponent<BoxCollider>();
         // Where a player stands to reach the pallet, facing it.
         go.CreateChild("PickupSpot").transform.localPosition = new Vector3(0f, 0.05f, -1.6f);
         var template = GoodsTemplate.Build(key);
@@ -63,7 +63,7 @@ public static class GoodsBlock
         var go = root.CreateChild("SellPoint");
         go.transform.SetPositionAndRotation(at, rotation);
         Primitives.Create(PrimitiveType.Cube, "Pad", new Material { name = "SellPad", color = PadColour }, go.transform,
-            new Vector3(0f, 0.02f, 0f), Vector3.zero, new Vector3(5f, 0.04f, 5f));
+            new Vector3(0f, 0.19f, 0f), Vector3.zero, new Vector3(5f, 0.04f, 5f));
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = new Vector3(0f, 1f, 0f);

@@ -82,7 +82,7 @@ public static class OnFootHud
         return canvas;
     }
 
-    /// <summary>Pick up, put down, sell and sell at double after an advert, above the run button; the sale message at the top.</summary>
+    /// <summary>Pick up, put down, sell and sell at double after an advert, left of the run button; the sale message at the top.</summary>
     private static void Goods(GameObject canvas)
     {
         var binder = canvas.AddComponent<CarryButtonsBinder>();
@@ -92,10 +92,10 @@ public static class OnFootHud
             b.gameObject.SetActive(false);
             return b;
         }
-        binder.pickupButton = Make("PickupButton", "Al", "goods.pickup", UiStyles.Go, -420f, 170f);
-        binder.dropButton = Make("DropButton", "Bırak", "goods.drop", UiStyles.Info, -420f, 170f);
-        binder.sellButton = Make("SellButton", "Sat", "goods.sell", UiStyles.Action, -660f, 170f);
-        binder.doubleSellButton = Make("DoubleSellButton", "2x Sat (Reklam)", "goods.doubleSell", UiStyles.Gold, -660f, 250f);
+        binder.pickupButton = Make("PickupButton", "Al", "goods.pickup", UiStyles.Go, -660f, 40f);
+        binder.dropButton = Make("DropButton", "Bırak", "goods.drop", UiStyles.Info, -660f, 40f);
+        binder.sellButton = Make("SellButton", "Sat", "goods.sell", UiStyles.Action, -900f, 40f);
+        binder.doubleSellButton = Make("DoubleSellButton", "2x Sat (Reklam)", "goods.doubleSell", UiStyles.Gold, -900f, 120f);
 
         var panel = UiKit.Box(canvas, "SaleInfoPanel", GamePalette.Panel, UiPlace.At(UiAnchor.Top, 0f, -150f, 520f, 210f), 16f);
         binder.saleInfoCanvasGroup = panel.gameObject.AddComponent<CanvasGroup>();

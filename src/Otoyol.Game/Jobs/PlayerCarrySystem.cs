@@ -527,12 +527,20 @@ public class PlayerCarrySystem : GameBehaviour, IOnEventCallback
 
     // ---- shared steps ----
 
-    /// <summary>The first carrier on the object of that view or below it, inactive ones included.</summary>
+    /// <summary>
+    /// The first carrier on the object of that view or below it, inactive ones included; a character that has left its
+    /// vehicle is no longer below the vehicle's view, so it is also found by the view it keeps.
+    /// </summary>
     public static PlayerCarrySystem? CarrierOf(int viewId)
     {
         if (viewId <= 0) return null;
         var view = NetView.Find(viewId);
-        return view == null ? null : view.GetComponentInChildren<PlayerCarrySystem>(true);
+        if (view == null) return null;
+        var below = view.GetComponentInChildren<PlayerCarrySystem>(true);
+        if (below != null) return below;
+        foreach (var carrier in FindObjectsOfType<PlayerCarrySystem>(true))
+            if (carrier.myNetView == view) return carrier;
+        return null;
     }
 
     /// <summary>Every carrier holding these goods, but the new one, lets go of them.</summary>

@@ -40,4 +40,26 @@ public class CargoAreaTests
             Assert.DoesNotContain(bed, CargoArea.AllCargoAreas);
         });
     }
+
+    [Fact]
+    public void ACrateDroppedIntoThePickupsOpenBedRidesAsItsCargo()
+    {
+        var f = new GoodsFixture();
+        var pickup = f.World.Do(() =>
+        {
+            var car = EngineObject.Instantiate(Otoyol.Content.Templates.Vehicles.VehicleBuilder.Build(Otoyol.Content.Templates.Vehicles.Cingankasa.Spec),
+                new Vector3(0f, 0.1f, 20f), Quaternion.identity);
+            car.GetComponent<Otoyol.Engine.Physics.Rigidbody>()!.isKinematic = true;
+            return car;
+        });
+        var bed = f.World.Do(() => pickup.GetComponentInChildren<CargoArea>()!);
+        var crate = f.Crate(f.World.Do(() => bed.transform.position + new Vector3(0f, 0.1f, 0f)));
+        f.Step(10);
+        f.World.Do(() =>
+        {
+            Assert.Contains(crate, bed.objectsInside);
+            Assert.True(crate.isInCargo);
+            Assert.Same(pickup.transform, crate.cargoVehicle);
+        });
+    }
 }

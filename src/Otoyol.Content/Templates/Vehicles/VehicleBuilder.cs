@@ -111,6 +111,7 @@ public static class VehicleBuilder
         foreach (var spot in spots) lights.extraHeadLights.Add(spot);
         Passengers(root, spec, offset);
         LevelParts(root, spec);
+        if (spec.CargoBed) CargoBed(root, spec, offset.z);
         return root;
     }
 
@@ -118,6 +119,20 @@ public static class VehicleBuilder
     /// What the level mode reads on a vehicle: the body tagged "Player", small "Front" and "Back" triggers at the
     /// bumpers for the parking spots, the wall check of the drift scoring, and the point its road ray starts from.
     /// </summary>
+    /// <summary>The open bed's trigger: goods lying in it ride as the vehicle's cargo.</summary>
+    private static void CargoBed(GameObject root, VehicleShape s, float shiftZ)
+    {
+        float rear = -s.Length * 0.5f + 0.06f, front = s.CabinRear - 0.1f;
+        // The body's box collider fills the bed up to the roof line, so goods rest on it: the trigger reaches above it.
+        float floor = s.BeltLine - 0.4f, top = s.Height + 0.6f;
+        var go = root.CreateChild("CargoArea");
+        go.transform.localPosition = new Vector3(0f, (floor + top) * 0.5f, (rear + front) * 0.5f + shiftZ);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(s.Width - 0.12f, top - floor, front - rear);
+        go.AddComponent<CargoArea>();
+    }
+
     private static void LevelParts(GameObject root, VehicleShape s)
     {
         root.transform.Find("Body")!.gameObject.tag = PlayerTag;
