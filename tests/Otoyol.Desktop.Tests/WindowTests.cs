@@ -88,6 +88,36 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((1280, 720), (Load(Path.Combine(dir, "shot.png")).Width, Load(Path.Combine(dir, "shot.png")).Height));
     }
 
+    [WindowFact]
+    public void BloomSwitchedOnInTheSettingsGlowsAroundAStreetLamp()
+    {
+        Pixels Shot(string name, bool bloom)
+        {
+            string data = Path.Combine(dir, name);
+            Directory.CreateDirectory(data);
+            if (bloom) File.WriteAllText(Path.Combine(data, "settings.json"), """{ "amplifyColor": { "int": 3 } }""");
+            var r = GameProcess.Run(dir, window: true, "--scene", "giris", "--screenshot", name + ".png", "--frames", "30", "--data-dir", data);
+            Assert.True(r.ExitCode == 0, r.Errors);
+            return Load(Path.Combine(dir, name + ".png"));
+        }
+
+        static double Brightness(Pixels p, int x0, int y0, int x1, int y1)
+        {
+            double sum = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++) sum += p.At(x, y).R + p.At(x, y).G + p.At(x, y).B;
+            return sum / ((x1 - x0) * (y1 - y0) * 3);
+        }
+
+        var off = Shot("off", false);
+        var on = Shot("on", true);
+        // the head of the street lamp on the right, against the dusk sky, and the dark road far from any light
+        double lampOff = Brightness(off, 870, 80, 960, 140), lampOn = Brightness(on, 870, 80, 960, 140);
+        double roadOff = Brightness(off, 1000, 600, 1200, 700), roadOn = Brightness(on, 1000, 600, 1200, 700);
+        Assert.True(lampOn > lampOff + 3, $"around the lamp {lampOff:F1} without bloom, {lampOn:F1} with");
+        Assert.True(Math.Abs(roadOn - roadOff) < 2, $"the dark road {roadOff:F1} without bloom, {roadOn:F1} with");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, true); } catch (IOException) { }

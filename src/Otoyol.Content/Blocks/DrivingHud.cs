@@ -35,6 +35,7 @@ public sealed class DrivingHud
     public HoldButton SteerRight = null!;
     public Button LightBar = null!;
     public HoldButton[] Horns = null!;
+    public Button CameraChange = null!;
 
     public static DrivingHud Build()
     {
@@ -76,7 +77,25 @@ public sealed class DrivingHud
         for (int i = 0; i < 3; i++)
             hud.Horns[i] = Hold(root, "HornButton" + (i + 1), Localization.Get("vehicle.horn") + " " + (i + 1), null, GamePalette.Chip,
                 UiPlace.At(UiAnchor.Right, -24f - (2 - i) * 70f, -22f, 62f, 50f), fontSize: 15);
+        hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
+        // Only scenes with the kit's chase camera show it (see BindCamera).
+        hud.CameraChange.gameObject.SetActive(false);
         return hud;
+    }
+
+    /// <summary>
+    /// The camera button on the chase camera's next view and the near-plane cycle beside it, and pinch (wheel) zoom,
+    /// kept off the interface's buttons.
+    /// </summary>
+    public void BindCamera(ChaseCamera chase)
+    {
+        var near = chase.gameObject.AddComponent<CameraNearCycle>();
+        var zoom = chase.gameObject.AddComponent<Car_Camera_ZoomAddon>();
+        foreach (var button in Canvas.GetComponentsInChildren<RectTransform>(true))
+            if (button.GetComponent<Selectable>() != null || button.GetComponent<HoldButton>() != null) zoom.ignoreZoomUIZones.Add(button);
+        CameraChange.onClick.AddListener(chase.ChangeCamera);
+        CameraChange.onClick.AddListener(near.OnCameraChangeButton);
+        CameraChange.gameObject.SetActive(true);
     }
 
     /// <summary>

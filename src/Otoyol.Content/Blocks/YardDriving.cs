@@ -37,6 +37,7 @@ public static class YardDriving
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
+        hud.BindCamera(chase);
         hud.Rescue.gameObject.SetActive(false);
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

@@ -1,4 +1,5 @@
 using Otoyol.Content.Blocks;
+using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Physics;
@@ -173,6 +174,7 @@ public static class GarajScene
     {
         var go = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
         go.transform.position = new Vector3(-4f, 3.1f, -11.8f);
+        CameraEffects.AddSwitchedOff(go);
         var look = go.AddComponent<FreeLookGarageCamera>();
         look.target = point;
         look.collisionMask = 1 << LayerMask.Default;

@@ -65,6 +65,7 @@ public static class GirisScene
 
         var camera = new GameObject("Main Camera", typeof(Camera), typeof(MenuCamera)) { tag = Camera.MainCameraTag };
         camera.transform.position = new Vector3(-1.6f, 1.4f, -4f);
+        CameraEffects.AddSwitchedOff(camera);
         camera.transform.LookAt(new Vector3(0.6f, 1.8f, 60f));
         camera.GetComponent<Camera>()!.fieldOfView = 55f;
 

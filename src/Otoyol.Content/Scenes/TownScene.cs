@@ -67,6 +67,7 @@ public static class TownScene
         hud.BindLights();
         hud.BindPedals();
         hud.BindCharacter(camera);
+        hud.BindCamera(chase);
         MiniMapBlock.Build(cam);
         TipBlock.Build("loading.tip3");
 

@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly LitShader lit = new();
+    private readonly PostEffects post = new();
     private readonly FontBank fonts;
     private readonly UIPainter painter;
     private readonly WorldTextPainter worldTexts;
@@ -137,19 +138,29 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (onScreen.Count > 0)
         {
             bool reduce = MathF.Abs(scale - 1f) > 0.01f;
+            var bloom = main?.GetComponent<BloomEffect>() is { isActiveAndEnabled: true } b ? b : null;
+            var shafts = main?.GetComponent<SunShaftsEffect>() is { isActiveAndEnabled: true } s ? s : null;
+            bool effects = main is not null && main.targetTexture is null && (bloom is not null || shafts is not null);
+            bool offscreen = reduce || effects;
+            if (!reduce) scale = 1f;
             int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
-            if (reduce)
+            if (offscreen)
             {
                 EnsureScaled(sw, sh);
                 Raylib.BeginTextureMode(scaled);
                 Raylib.ClearBackground(Color.Black);
             }
             foreach (var cam in onScreen)
-                DrawCamera(world, registry, cam, reduce ? sw : w, reduce ? sh : h, sun, shadows, lightVP, quality);
-            if (reduce)
+                DrawCamera(world, registry, cam, sw, sh, sun, shadows, lightVP, quality);
+            if (offscreen)
             {
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
+                if (effects)
+                {
+                    var sunUv = shafts is not null && sun is not null ? SunOnScreen(main!, sun, sw, sh) : null;
+                    post.Draw(scaled.Texture, w, h, bloom?.intensity ?? 0f, bloom?.threshold ?? 1f, sunUv, shafts?.intensity ?? 0f);
+                }
                 // the picture is read here, so this is where the main thread waits for the rasteriser to finish it
                 Rlgl.DrawRenderBatchActive();
             }
@@ -169,6 +180,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         LastFrame = new FrameSplit(0,
             Seconds(shadowDone - started), Seconds(sceneDone - shadowDone), Seconds(interfaceDone - sceneDone), Seconds(swapped - interfaceDone),
             DrawCalls, triangles, shadowDraws, shadowTriangles);
+    }
+
+    /// <summary>The sun's place in the picture's texture coordinates (v up), or null when it is behind or well off screen.</summary>
+    private static NVector2? SunOnScreen(Camera cam, Light sun, int w, int h)
+    {
+        var towards = -sun.transform.forward;
+        if (EVector3.Dot(towards, cam.transform.forward) <= 0.05f) return null;
+        var far = cam.transform.position + towards * 500f;
+        var p = Raylib.GetWorldToScreenEx(RaylibFrame.Point(far), RaylibFrame.Camera(cam), w, h);
+        float u = p.X / w, v = 1f - p.Y / h;
+        if (u < -0.25f || u > 1.25f || v < -0.25f || v > 1.25f) return null;
+        return new NVector2(u, v);
     }
 
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
@@ -463,6 +486,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadow?.Dispose();
+        post.Dispose();
         if (hasScaled) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(dot);
         lit.Dispose();

@@ -1,4 +1,5 @@
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.Timing;
 using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Online;
@@ -50,6 +51,8 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
+        // A frame clock stepped by hand never keeps pace with the server's real one: go by arrival times from the start.
+        sharedClockUsable = World.Current.Clock is not ManualClock;
         if (netView != null && !netView.ObservedComponents.Contains(this)) netView.ObservedComponents.Add(this);
     }
 

@@ -1,0 +1,199 @@
+using System;
+using Raylib_cs;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Otoyol.Desktop.Backend;
+
+/// <summary>
+/// The camera's bloom and sun shafts, kept cheap for a software rasteriser: both work on quarter-size copies of the
+/// picture. Bloom is a bright pass blurred across and then down and added back; sun shafts are a bright-sky mask
+/// around the sun smeared towards the sun's place on screen and added back.
+/// </summary>
+public sealed class PostEffects : IDisposable
+{
+    private const string Header = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """;
+
+    private const string BrightFragment = Header + """
+
+        uniform float threshold;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float peak = max(c.r, max(c.g, c.b));
+            float glow = max(peak - threshold, 0.0) / max(1.0 - threshold, 0.001);
+            finalColor = vec4(c * glow, 1.0);
+        }
+        """;
+
+    // nine taps of a Gaussian in five bilinear reads
+    private const string BlurFragment = Header + """
+
+        uniform vec2 stepUv;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+            c += texture(texture0, fragTexCoord + stepUv * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord - stepUv * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord + stepUv * 3.2307692308).rgb * 0.0702702703;
+            c += texture(texture0, fragTexCoord - stepUv * 3.2307692308).rgb * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    private const string SkyMaskFragment = Header + """
+
+        uniform vec2 sunUv;
+        uniform float aspect;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            float bright = smoothstep(0.3, 0.75, l);
+            float d = length((fragTexCoord - sunUv) * vec2(aspect, 1.0));
+            float near = clamp(1.0 - d / 0.8, 0.0, 1.0);
+            finalColor = vec4(c * bright * near * near, 1.0);
+        }
+        """;
+
+    private const string RadialFragment = Header + """
+
+        uniform vec2 sunUv;
+        uniform float strength;
+        const int Samples = 24;
+        void main()
+        {
+            vec2 delta = (fragTexCoord - sunUv) * (0.85 / float(Samples));
+            vec2 p = fragTexCoord;
+            float weight = 1.0;
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < Samples; i++)
+            {
+                sum += texture(texture0, p).rgb * weight;
+                weight *= 0.94;
+                p -= delta;
+            }
+            finalColor = vec4(sum * (strength / float(Samples)) * 4.0, 1.0);
+        }
+        """;
+
+    private Shader bright, blur, mask, radial;
+    private int thresholdLoc, stepLoc, maskSunLoc, maskAspectLoc, radialSunLoc, strengthLoc;
+    private RenderTexture2D a, b;
+    private bool loaded, hasTargets;
+
+    /// <summary>Quarter-size copies are this many times smaller each way than the picture.</summary>
+    public const int Downscale = 4;
+
+    private void Load()
+    {
+        if (loaded) return;
+        bright = Raylib.LoadShaderFromMemory(null, BrightFragment);
+        blur = Raylib.LoadShaderFromMemory(null, BlurFragment);
+        mask = Raylib.LoadShaderFromMemory(null, SkyMaskFragment);
+        radial = Raylib.LoadShaderFromMemory(null, RadialFragment);
+        thresholdLoc = Raylib.GetShaderLocation(bright, "threshold");
+        stepLoc = Raylib.GetShaderLocation(blur, "stepUv");
+        maskSunLoc = Raylib.GetShaderLocation(mask, "sunUv");
+        maskAspectLoc = Raylib.GetShaderLocation(mask, "aspect");
+        radialSunLoc = Raylib.GetShaderLocation(radial, "sunUv");
+        strengthLoc = Raylib.GetShaderLocation(radial, "strength");
+        loaded = true;
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (hasTargets && a.Texture.Width == w && a.Texture.Height == h) return;
+        if (hasTargets)
+        {
+            Raylib.UnloadRenderTexture(a);
+            Raylib.UnloadRenderTexture(b);
+        }
+        a = Raylib.LoadRenderTexture(w, h);
+        b = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(a.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(b.Texture, TextureFilter.Bilinear);
+        hasTargets = true;
+    }
+
+    /// <summary>
+    /// Draws the glow of <paramref name="picture"/> additively over the window's full size: bloom when
+    /// <paramref name="bloomIntensity"/> is above 0, sun shafts when <paramref name="sunUv"/> is given (in the
+    /// picture's texture coordinates). Call after the picture itself is on screen.
+    /// </summary>
+    public void Draw(Texture2D picture, int screenW, int screenH, float bloomIntensity, float threshold, NVector2? sunUv, float shaftIntensity)
+    {
+        Load();
+        int qw = Math.Max(1, picture.Width / Downscale), qh = Math.Max(1, picture.Height / Downscale);
+        EnsureTargets(qw, qh);
+        var whole = new Rectangle(0, 0, picture.Width, -picture.Height);
+        var quarter = new Rectangle(0, 0, qw, -qh);
+        var quarterDest = new Rectangle(0, 0, qw, qh);
+        var screen = new Rectangle(0, 0, screenW, screenH);
+
+        if (bloomIntensity > 0f)
+        {
+            Pass(bright, picture, whole, quarterDest, a, () => Set(bright, thresholdLoc, Math.Clamp(threshold, 0f, 0.99f)));
+            Pass(blur, a.Texture, quarter, quarterDest, b, () => Set(blur, stepLoc, new NVector2(1f / qw, 0f)));
+            Pass(blur, b.Texture, quarter, quarterDest, a, () => Set(blur, stepLoc, new NVector2(0f, 1f / qh)));
+            Add(a.Texture, quarter, screen, bloomIntensity);
+        }
+        if (sunUv is { } sun)
+        {
+            Pass(mask, picture, whole, quarterDest, a, () =>
+            {
+                Set(mask, maskSunLoc, sun);
+                Set(mask, maskAspectLoc, picture.Width / (float)picture.Height);
+            });
+            Pass(radial, a.Texture, quarter, quarterDest, b, () =>
+            {
+                Set(radial, radialSunLoc, sun);
+                Set(radial, strengthLoc, shaftIntensity);
+            });
+            Add(b.Texture, quarter, screen, 1f);
+        }
+    }
+
+    private static void Pass(Shader shader, Texture2D source, Rectangle from, Rectangle to, RenderTexture2D target, Action uniforms)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginShaderMode(shader);
+        uniforms();
+        Raylib.DrawTexturePro(source, from, to, NVector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    private static void Add(Texture2D glow, Rectangle from, Rectangle to, float intensity)
+    {
+        byte k = (byte)Math.Clamp((int)(intensity * 255f), 0, 255);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(glow, from, to, NVector2.Zero, 0f, new Color(k, k, k, (byte)255));
+        Raylib.EndBlendMode();
+    }
+
+    private static unsafe void Set(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
+
+    private static unsafe void Set(Shader s, int loc, NVector2 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
+
+    public void Dispose()
+    {
+        if (hasTargets)
+        {
+            Raylib.UnloadRenderTexture(a);
+            Raylib.UnloadRenderTexture(b);
+        }
+        if (!loaded) return;
+        Raylib.UnloadShader(bright);
+        Raylib.UnloadShader(blur);
+        Raylib.UnloadShader(mask);
+        Raylib.UnloadShader(radial);
+    }
+}
