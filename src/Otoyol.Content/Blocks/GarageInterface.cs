@@ -14,8 +14,8 @@ namespace Otoyol.Content.Blocks;
 /// <summary>
 /// The garage's carousel interface on one canvas, wired to its <see cref="VehicleSelect"/>: the top bar with the way
 /// back, the shop, the gold offer and the wallet's balances; the vehicle's name, price and lock badge; previous and
-/// next; buy, select, customise and drive; one button per vehicle; the customise menu, the gold offer panel and the
-/// loading overlay.
+/// next; buy, select (with the short loading overlay), customise and drive; one button per vehicle; the customise menu,
+/// the gold offer panel and the loading screen shown before leaving.
 /// </summary>
 public static class GarageInterface
 {
@@ -30,7 +30,7 @@ public static class GarageInterface
     /// <summary>
     /// Builds the interface with the scene's wallet; <paramref name="drive"/> is the button the scene gives its town load.
     /// <paramref name="cameraBlockPanels"/> holds the panels a drag on must not move the garage camera: the customise
-    /// menu, every page it opens and the gold offer.
+    /// menu, every page it opens, the gold offer and the loading overlay.
     /// </summary>
     public static T_Money Build(VehicleSelect carousel, out Button drive, out List<RectTransform?> cameraBlockPanels)
     {
@@ -71,6 +71,10 @@ public static class GarageInterface
         buy.onClick.AddListener(carousel.BuyCar);
         var select = UiKit.Button(main, "Select", UiStyles.Info.Sized(24), UiPlace.Centred(UiAnchor.Bottom, 110f, 120f, 200f, 56f), Localization.Get("garage.select"));
         select.onClick.AddListener(carousel.SelectCar);
+        // Choosing the vehicle to drive runs the short loading overlay; nothing behind it moves, the camera neither.
+        var overlay = LoadingOverlay.Build();
+        select.onClick.AddListener(overlay.StartLoading);
+        blocks.Add(overlay.blurPanel!.GetComponent<RectTransform>());
         var selectLabel = select.gameObject.AddComponent<GarageSelectLabel>();
         selectLabel.carousel = carousel;
         selectLabel.label = select.transform.Find("Text")!.gameObject.GetComponent<Text>();

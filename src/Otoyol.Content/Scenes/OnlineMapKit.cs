@@ -174,6 +174,14 @@ internal static class OnlineMapKit
         hud.BindCharacter(cameraObject);
         hud.Garage.gameObject.SetActive(false);
         hud.Rescue.gameObject.SetActive(false);
+        // The own vehicle at rest when the room changes, the kit's player vehicle kept on it, and the (hidden) rescue.
+        var fixes = new GameObject("Vehicle Fixes");
+        fixes.AddComponent<CarNetworkFix>();
+        fixes.AddComponent<Car_PlayerVehicleFix>();
+        var rescuer = fixes.AddComponent<CarRescueManager>();
+        rescuer.rescuePoint = new GameObject("RescuePoint").transform;
+        rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
+        hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
         if (cam != null) MiniMapBlock.Build(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.

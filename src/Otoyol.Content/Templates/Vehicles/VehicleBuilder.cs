@@ -96,6 +96,9 @@ public static class VehicleBuilder
         root.AddComponent<PlayerMarker>();
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
+        root.AddComponent<Car_NetOwnershipFix>();
+        root.AddComponent<Car_NetCameraBinder>();
+        root.AddComponent<Car_SuspensionSync>();
         // The driver sits on the left, a little behind the windscreen; the hips rest half a metre above the seat point.
         float seatZ = SeatZ(spec) - axleMiddle;
         PlayerCharacter.Build(root, new Vector3(-spec.Width * 0.22f, spec.BeltLine - 0.95f, seatZ),

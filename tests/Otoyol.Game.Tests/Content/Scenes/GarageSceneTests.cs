@@ -172,6 +172,27 @@ public class GarageSceneTests
     }
 
     [Fact]
+    public void SelectingTheVehicleRunsTheLoadingOverlayOverThePausedGarage()
+    {
+        var world = Garage();
+        using var scope = world.Enter();
+        var select = GameObject.Find(GarageInterface.CanvasName + "/Main Menu/Select")!.GetComponent<Button>()!;
+        var blur = GameObject.Find(LoadingOverlay.CanvasName)!.transform.Find(LoadingOverlay.BlurName)!.gameObject;
+        Assert.False(blur.activeSelf);
+
+        select.onClick.Invoke();
+        world.Step(60, 1f / 60f);
+        Assert.True(blur.activeSelf);
+        Assert.True(world.Pauses.IsPaused);
+        Assert.True(GlobalFakeLoadingManager.IsLoading);
+
+        world.Step(84, 1f / 60f); // 2.4 s in all: the count takes 2 s of real time, "%100" stays a quarter of a second
+        Assert.False(blur.activeSelf);
+        Assert.False(world.Pauses.IsPaused);
+        Assert.Equal(Prefs.GetInt(Otoyol.Game.Common.GameKeys.TruckID), EngineObject.FindObjectOfType<VehicleSelect>()!.ID);
+    }
+
+    [Fact]
     public void TheGarageShowsEveryVehicleWithoutItsRoadLamps()
     {
         var world = Garage();
