@@ -5,9 +5,9 @@ using NVector2 = System.Numerics.Vector2;
 namespace Otoyol.Desktop.Backend;
 
 /// <summary>
-/// The camera's bloom and sun shafts, kept cheap for a software rasteriser: both work on quarter-size copies of the
-/// picture. Bloom is a bright pass blurred across and then down and added back; sun shafts are a bright-sky mask
-/// around the sun smeared towards the sun's place on screen and added back.
+/// The camera's bloom and sun shafts, kept cheap for a software rasteriser: both work on small copies of the picture.
+/// Bloom is a bright pass at a quarter size each way, blurred across and then down and added back; sun shafts are a
+/// bright-sky mask around the sun at an eighth size, smeared towards the sun's place on screen and added back.
 /// </summary>
 public sealed class PostEffects : IDisposable
 {
@@ -66,7 +66,7 @@ public sealed class PostEffects : IDisposable
 
         uniform vec2 sunUv;
         uniform float strength;
-        const int Samples = 24;
+        const int Samples = 16;
         void main()
         {
             vec2 delta = (fragTexCoord - sunUv) * (0.85 / float(Samples));
@@ -76,7 +76,7 @@ public sealed class PostEffects : IDisposable
             for (int i = 0; i < Samples; i++)
             {
                 sum += texture(texture0, p).rgb * weight;
-                weight *= 0.94;
+                weight *= 0.92;
                 p -= delta;
             }
             finalColor = vec4(sum * (strength / float(Samples)) * 4.0, 1.0);
@@ -85,11 +85,40 @@ public sealed class PostEffects : IDisposable
 
     private Shader bright, blur, mask, radial;
     private int thresholdLoc, stepLoc, maskSunLoc, maskAspectLoc, radialSunLoc, strengthLoc;
-    private RenderTexture2D a, b;
-    private bool loaded, hasTargets;
+    private Targets bloomTargets, shaftTargets;
+    private bool loaded;
 
-    /// <summary>Quarter-size copies are this many times smaller each way than the picture.</summary>
-    public const int Downscale = 4;
+    /// <summary>Bloom's copies are this many times smaller each way than the picture.</summary>
+    public const int BloomDownscale = 4;
+
+    /// <summary>The shafts' copies are smaller still: the radial smear reads many texels a pixel.</summary>
+    public const int ShaftDownscale = 8;
+
+    /// <summary>Two render textures of one size, drawn into in turn.</summary>
+    private struct Targets
+    {
+        public RenderTexture2D A, B;
+        public bool Made;
+
+        public void Ensure(int w, int h)
+        {
+            if (Made && A.Texture.Width == w && A.Texture.Height == h) return;
+            Unload();
+            A = Raylib.LoadRenderTexture(w, h);
+            B = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(A.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(B.Texture, TextureFilter.Bilinear);
+            Made = true;
+        }
+
+        public void Unload()
+        {
+            if (!Made) return;
+            Raylib.UnloadRenderTexture(A);
+            Raylib.UnloadRenderTexture(B);
+            Made = false;
+        }
+    }
 
     private void Load()
     {
@@ -107,21 +136,6 @@ public sealed class PostEffects : IDisposable
         loaded = true;
     }
 
-    private void EnsureTargets(int w, int h)
-    {
-        if (hasTargets && a.Texture.Width == w && a.Texture.Height == h) return;
-        if (hasTargets)
-        {
-            Raylib.UnloadRenderTexture(a);
-            Raylib.UnloadRenderTexture(b);
-        }
-        a = Raylib.LoadRenderTexture(w, h);
-        b = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(a.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(b.Texture, TextureFilter.Bilinear);
-        hasTargets = true;
-    }
-
     /// <summary>
     /// Draws the glow of <paramref name="picture"/> additively over the window's full size: bloom when
     /// <paramref name="bloomIntensity"/> is above 0, sun shafts when <paramref name="sunUv"/> is given (in the
@@ -130,33 +144,38 @@ public sealed class PostEffects : IDisposable
     public void Draw(Texture2D picture, int screenW, int screenH, float bloomIntensity, float threshold, NVector2? sunUv, float shaftIntensity)
     {
         Load();
-        int qw = Math.Max(1, picture.Width / Downscale), qh = Math.Max(1, picture.Height / Downscale);
-        EnsureTargets(qw, qh);
-        var whole = new Rectangle(0, 0, picture.Width, -picture.Height);
-        var quarter = new Rectangle(0, 0, qw, -qh);
-        var quarterDest = new Rectangle(0, 0, qw, qh);
         var screen = new Rectangle(0, 0, screenW, screenH);
-
+        var whole = new Rectangle(0, 0, picture.Width, -picture.Height);
         if (bloomIntensity > 0f)
         {
-            Pass(bright, picture, whole, quarterDest, a, () => Set(bright, thresholdLoc, Math.Clamp(threshold, 0f, 0.99f)));
-            Pass(blur, a.Texture, quarter, quarterDest, b, () => Set(blur, stepLoc, new NVector2(1f / qw, 0f)));
-            Pass(blur, b.Texture, quarter, quarterDest, a, () => Set(blur, stepLoc, new NVector2(0f, 1f / qh)));
-            Add(a.Texture, quarter, screen, bloomIntensity);
+            int qw = Math.Max(1, picture.Width / BloomDownscale), qh = Math.Max(1, picture.Height / BloomDownscale);
+            bloomTargets.Ensure(qw, qh);
+            var (a, b) = (bloomTargets.A, bloomTargets.B);
+            var small = new Rectangle(0, 0, qw, -qh);
+            var smallDest = new Rectangle(0, 0, qw, qh);
+            Pass(bright, picture, whole, smallDest, a, () => Set(bright, thresholdLoc, Math.Clamp(threshold, 0f, 0.99f)));
+            Pass(blur, a.Texture, small, smallDest, b, () => Set(blur, stepLoc, new NVector2(1f / qw, 0f)));
+            Pass(blur, b.Texture, small, smallDest, a, () => Set(blur, stepLoc, new NVector2(0f, 1f / qh)));
+            Add(a.Texture, small, screen, bloomIntensity);
         }
         if (sunUv is { } sun)
         {
-            Pass(mask, picture, whole, quarterDest, a, () =>
+            int qw = Math.Max(1, picture.Width / ShaftDownscale), qh = Math.Max(1, picture.Height / ShaftDownscale);
+            shaftTargets.Ensure(qw, qh);
+            var (a, b) = (shaftTargets.A, shaftTargets.B);
+            var small = new Rectangle(0, 0, qw, -qh);
+            var smallDest = new Rectangle(0, 0, qw, qh);
+            Pass(mask, picture, whole, smallDest, a, () =>
             {
                 Set(mask, maskSunLoc, sun);
                 Set(mask, maskAspectLoc, picture.Width / (float)picture.Height);
             });
-            Pass(radial, a.Texture, quarter, quarterDest, b, () =>
+            Pass(radial, a.Texture, small, smallDest, b, () =>
             {
                 Set(radial, radialSunLoc, sun);
                 Set(radial, strengthLoc, shaftIntensity);
             });
-            Add(b.Texture, quarter, screen, 1f);
+            Add(b.Texture, small, screen, 1f);
         }
     }
 
@@ -185,11 +204,8 @@ public sealed class PostEffects : IDisposable
 
     public void Dispose()
     {
-        if (hasTargets)
-        {
-            Raylib.UnloadRenderTexture(a);
-            Raylib.UnloadRenderTexture(b);
-        }
+        bloomTargets.Unload();
+        shaftTargets.Unload();
         if (!loaded) return;
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);

@@ -1,0 +1,7 @@
+namespace Otoyol.Engine.Audio;
+
+/// <summary>The station an internet radio player holds: the stream's address.</summary>
+public sealed class RadioStation
+{
+    public string url = "";
+}
