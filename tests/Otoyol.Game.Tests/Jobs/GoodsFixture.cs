@@ -11,9 +11,9 @@ internal sealed class GoodsFixture
 {
     public const float Frame = 0.02f;
 
-    public GoodsFixture(bool wallet = true)
+    public GoodsFixture(bool wallet = true, World? world = null)
     {
-        World = new World(randomSeed: 3);
+        World = world ?? new World(randomSeed: 3);
         using var scope = World.Enter();
         Prefs.SetInt(GameKeys.Money, 1000);
         var ground = new GameObject("Ground");

@@ -91,4 +91,24 @@ public class SellAreaTests
         });
         return f;
     }
+
+    [Theory]
+    [InlineData(true, 1020)]
+    [InlineData(false, 1000)]
+    public void TheDoubleSellPaysTwiceAfterAWatchedAdvertAndAClosedOneSellsNothingAndFreesTheCarrier(bool watched, int money)
+    {
+        var ads = new Otoyol.Game.Tests.Wallet.AdvertFixture();
+        var f = new GoodsFixture(world: ads.World);
+        ads.StepUntilAdvertReady();
+        f.SellPoint(Point, "domates");
+        f.World.Do(() => f.Carrier.transform.position = Point);
+        var crate = f.Crate(Point + new Vector3(1f, 0.2f, 0f));
+        Assert.True(f.World.StepUntil(() => f.World.Do(() => f.Carrier.currentSellArea != null), 100, GoodsFixture.Frame), "the carrier never stood in the sell point");
+        f.World.Do(f.Carrier.DoubleSellButton);
+        Assert.True(f.World.Do(() => f.Carrier.actionLocked));
+        if (!watched) f.World.Do(ads.Ads.CloseActiveAdvert);
+        Assert.True(f.World.StepUntil(() => f.World.Do(() => !f.Carrier.actionLocked), 500, GoodsFixture.Frame), "the carrier stayed locked");
+        Assert.Equal(money, f.Money);
+        Assert.Equal(!watched, f.World.Do(() => crate.gameObject.activeSelf));
+    }
 }
