@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -92,7 +93,8 @@ internal static class OnlineMapKit
             }
         }
 
-        // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
+        // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees. Buildings are solid.
+        var solids = new List<(Vector3 Centre, Vector3 Size)>();
         for (int x = 0; x < cells; x++)
             for (int z = 0; z < cells; z++)
             {
@@ -113,6 +115,7 @@ internal static class OnlineMapKit
                         float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
                         var walls = Coloured(meshes, buildings, at, look.Walls[rng.Next(look.Walls.Length)]);
                         walls.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                        solids.Add((at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d)));
                         if (houses)
                         {
                             walls.VertexColor = look.Roof;
@@ -144,6 +147,7 @@ internal static class OnlineMapKit
         var box = ground.GetComponent<BoxCollider>()!;
         box.center = new Vector3(0f, -0.5f, 0f);
         box.size = new Vector3(half * 2f + 120f, 1f, half * 2f + 120f);
+        SolidBoxes.Place(solids, world.transform);
 
         Sky(look);
         float avenueX = SpawnPoints(start, block, cells);

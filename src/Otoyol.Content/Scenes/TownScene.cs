@@ -100,14 +100,7 @@ public static class TownScene
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         var box = ground.GetComponent<BoxCollider>()!;
         box.size = new Vector3(TownLayout.Extent * 2.6f, 1f, TownLayout.Extent * 2.6f);
-        int n = 0;
-        foreach (var (centre, size) in town.Solids)
-        {
-            var solid = new GameObject("Solid" + n++, typeof(BoxCollider));
-            solid.transform.SetParent(parent, false);
-            solid.transform.position = centre;
-            solid.GetComponent<BoxCollider>()!.size = size;
-        }
+        SolidBoxes.Place(town.Solids, parent);
     }
 
     private static GameObject Place(string name, Vector3 position, float heading)

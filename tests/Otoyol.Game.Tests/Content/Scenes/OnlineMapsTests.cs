@@ -2,9 +2,11 @@ using System.Linq;
 using Otoyol.Content;
 using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.Game.Jobs;
 using Otoyol.Game.Online;
 using Otoyol.Game.Tests.Support;
 using Otoyol.Net.Server;
@@ -45,6 +47,37 @@ public class OnlineMapsTests
         Assert.InRange(scenery.Count, 2, 160);
         float tile = scenery.Where(r => r.name != "Ground").Max(r => System.Math.Max(r.bounds.size.x, r.bounds.size.z));
         Assert.True(tile < 0.5f * scenery.Single(r => r.name == "Ground").bounds.size.x, $"a scenery mesh spans {tile} m");
+    }
+
+    [Theory]
+    [InlineData(OnlineSehirScene.Name)]
+    [InlineData(OnlineKoyScene.Name)]
+    public void BuildingsAreSolidAndNothingThePlayerNeedsStandsInOne(string map)
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) Addressables.LoadSceneAsync(map);
+        Assert.True(world.StepUntil(() => SceneManager.GetActiveScene().name == map, 20));
+        world.Step(2);
+        using var scope = world.Enter();
+        static bool IsSolid(Collider c) => c.name.StartsWith("Solid", System.StringComparison.Ordinal);
+
+        // From the first spawn point, the nearest building is a wall a car meets.
+        var first = EngineObject.FindObjectOfType<SpawnPointsBinder>()!.spawnPoints![0];
+        var origin = first.position + Vector3.up * 1.5f;
+        var nearest = EngineObject.FindObjectsOfType<BoxCollider>().Where(IsSolid).OrderBy(c => (c.transform.position - origin).sqrMagnitude).First();
+        var towards = nearest.transform.position - origin;
+        towards.y = 0f;
+        Assert.True(Physics.Raycast(origin, towards.normalized, out var hit, 200f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(IsSolid(hit.collider!), $"the ray met {hit.collider!.name}");
+        Assert.True(hit.distance > 3f, $"a building stands {hit.distance} m from the spawn point");
+
+        var places = EngineObject.FindObjectOfType<SpawnPointsBinder>()!.spawnPoints!.Select(t => (t.name, t.position)).ToList();
+        places.AddRange(EngineObject.FindObjectsOfType<SellArea>().Select(a => (a.name, a.transform.position)));
+        places.AddRange(EngineObject.FindObjectsOfType<Transform>().Where(t => t.name == "RescuePoint" || t.name.StartsWith("Taxi", System.StringComparison.Ordinal)).Select(t => (t.name, t.position)));
+        foreach (var (name, at) in places)
+            Assert.DoesNotContain(Physics.OverlapSphere(at + Vector3.up, 1.5f), IsSolid);
+        Assert.Contains(places, p => p.name.StartsWith("TaxiPickup", System.StringComparison.Ordinal) || map == OnlineKoyScene.Name);
     }
 
     [Fact]
