@@ -12,7 +12,7 @@ namespace Otoyol.Content.Blocks;
 
 /// <summary>
 /// The driving interface: garage and rescue at the top, the four light buttons along the bottom, steering on the
-/// left and the pedals on the right. The scene binds the controls.
+/// left and the pedals on the right, the radio on the right. The scene binds the controls.
 /// </summary>
 public sealed class DrivingHud
 {
@@ -36,6 +36,7 @@ public sealed class DrivingHud
     public Button LightBar = null!;
     public HoldButton[] Horns = null!;
     public Button CameraChange = null!;
+    public Otoyol.Game.Settings.RadioCon Radio = null!;
 
     public static DrivingHud Build()
     {
@@ -80,6 +81,7 @@ public sealed class DrivingHud
         hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
         // Only scenes with the kit's chase camera show it (see BindCamera).
         hud.CameraChange.gameObject.SetActive(false);
+        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Right, -24f, -140f, 200f, 46f));
         return hud;
     }
 
