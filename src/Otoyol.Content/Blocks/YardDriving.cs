@@ -38,6 +38,7 @@ public static class YardDriving
         hud.BindLights();
         hud.BindPedals();
         hud.BindCamera(chase);
+        hud.BindView(view);
         hud.Rescue.gameObject.SetActive(false);
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

@@ -186,7 +186,11 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
-        if (cam != null) MiniMapBlock.Build(cam);
+        if (cam != null)
+        {
+            hud.BindView(cam);
+            MiniMapBlock.Build(cam);
+        }
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;
