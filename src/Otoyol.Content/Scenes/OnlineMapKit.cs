@@ -8,6 +8,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
+using Otoyol.VehicleKit;
 using Random = System.Random;
 
 namespace Otoyol.Content.Scenes;
@@ -160,25 +161,27 @@ internal static class OnlineMapKit
         guard.halfSize = edge + 10f;
         guard.rescuePoint = rescue.transform;
         Chat();
-        // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point.
-        var cameraObject = new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag };
+        // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point; then the
+        // kit's chase camera follows the scene's player vehicle, which the fixes below keep on the own one.
+        var cameraObject = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
         cameraObject.transform.SetPositionAndRotation(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f));
-        var cam = Camera.main;
-        if (cam != null)
-        {
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = look.Sky;
-            cam.farClipPlane = 600f;
-        }
+        var cam = cameraObject.GetComponent<Camera>()!;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = look.Sky;
+        cam.farClipPlane = 600f;
+        var chase = cameraObject.AddComponent<ChaseCamera>();
+        chase.TPSDistance = 8.5f;
+        chase.TPSHeight = 2.9f;
+        _ = new GameObject("Driving", typeof(VehicleSceneManager));
         OnlineHud.Build();
-        // Lights and pedals as in the town; the online bar brings its own way back to the garage.
+        // Lights, pedals and the camera as in the town; the online bar brings its own way back to the garage.
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
         hud.BindCharacter(cameraObject);
+        hud.BindCamera(chase);
         hud.Garage.gameObject.SetActive(false);
-        hud.Rescue.gameObject.SetActive(false);
-        // The own vehicle at rest when the room changes, the kit's player vehicle kept on it, and the (hidden) rescue.
+        // The own vehicle at rest when the room changes, the kit's player vehicle kept on it, and the rescue.
         var fixes = new GameObject("Vehicle Fixes");
         fixes.AddComponent<CarNetworkFix>();
         fixes.AddComponent<Car_PlayerVehicleFix>();
@@ -186,11 +189,8 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
-        if (cam != null)
-        {
-            hud.BindView(cam);
-            MiniMapBlock.Build(cam);
-        }
+        hud.BindView(cam);
+        MiniMapBlock.Build(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

@@ -148,6 +148,66 @@ public class OnlineMapsTests
     }
 
     [Fact]
+    public void InARoomOfTwoEachChaseCameraFollowsItsOwnVehicleAndTheRescueButtonPutsItOnThePoint()
+    {
+        var server = new RoomServer(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
+        Assert.True(server.Start(0));
+        var worlds = new[] { Game(server.Port, "Ayşe"), Game(server.Port, "Mehmet") };
+        try
+        {
+            void Until(Func<bool> condition, string what)
+                => Wait.Until(condition, what, () => { foreach (var w in worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
+            bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
+            Until(() => worlds.All(w => In(w, () => Network.InLobby)), "both are in the lobby");
+            using (worlds[0].Enter())
+            {
+                NetworkManager.Instance!.SelectCity();
+                NetworkManager.Instance.CreateRoom();
+            }
+            Until(() => In(worlds[0], () => Network.InRoom), "the room is made");
+            using (worlds[1].Enter()) NetworkManager.Instance!.JoinRoom(NetworkManager.DefaultRoomName);
+            Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineSehirScene.Name
+                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)),
+                "both drive in the city");
+            static Otoyol.VehicleKit.CarController Own()
+                => EngineObject.FindObjectsOfType<Otoyol.VehicleKit.CarController>().Single(c => c.GetComponent<NetView>()?.IsMine == true);
+
+            // Each camera ends behind its own vehicle, not the other player's.
+            foreach (var w in worlds) w.Step(30);
+            foreach (var w in worlds)
+                using (w.Enter())
+                {
+                    var chase = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!;
+                    Assert.Same(Own(), chase.Followed);
+                    Assert.InRange(Vector3.Distance(chase.transform.position, Own().transform.position), 5f, 11f);
+                }
+
+            // The camera button moves into the driver's seat; the rescue button puts the own vehicle on its point.
+            using (worlds[1].Enter())
+            {
+                Assert.True(GameObject.Find("DrivingHud/CameraButton")!.activeInHierarchy);
+                Click("DrivingHud/CameraButton");
+                Assert.Equal(Otoyol.VehicleKit.ChaseCameraMode.FPS, EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.cameraMode);
+                Own().transform.position += new Vector3(30f, 0f, 40f);
+                Click("DrivingHud/RescueButton");
+                var point = EngineObject.FindObjectOfType<Otoyol.Game.Vehicle.CarRescueManager>()!.rescuePoint!.position;
+                Assert.True(Vector3.Distance(Own().transform.position, point) < 0.01f, "the own vehicle is at " + Own().transform.position);
+            }
+            worlds[1].Step(2);
+            using (worlds[1].Enter())
+            {
+                var cameraAt = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.transform.position;
+                Assert.True(Vector3.Distance(cameraAt, Own().transform.position) < 2f, "the driver's seat view is at " + cameraAt);
+            }
+        }
+        finally
+        {
+            foreach (var w in worlds) w.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
     public void AfterSinglePlayerTheLobbysCloseButtonBringsThePlayerBackOnline()
     {
         var server = new RoomServer(new RoomServerOptions());
