@@ -280,8 +280,8 @@ public static class VehicleBuilder
         float wallTop = BedWallTop(s);
         b.Submesh = 0;
         Box(b, rear, front, s.Clearance, floor, hw);
-        Box(b, rear, front, floor, wallTop, hw, -hw + BedWall);
-        Box(b, rear, front, floor, wallTop, hw - BedWall, -hw);
+        Box(b, rear, front, floor, wallTop, hw, hw - BedWall);
+        Box(b, rear, front, floor, wallTop, -hw + BedWall, -hw);
         Box(b, rear, rear + BedWall, floor, wallTop, hw - BedWall, -hw + BedWall);
         Box(b, front - BedWall, front, floor, wallTop, hw - BedWall, -hw + BedWall);
         b.Submesh = 2;
