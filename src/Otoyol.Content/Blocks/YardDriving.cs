@@ -14,11 +14,12 @@ namespace Otoyol.Content.Blocks;
 /// </summary>
 public static class YardDriving
 {
-    public static DrivingHud Place(Vector3 start, float sunYaw)
+    /// <param name="sunPitch">The sun's height above the horizon, in degrees.</param>
+    public static DrivingHud Place(Vector3 start, float sunYaw, float sunPitch = 52f)
     {
         DaySky.Apply(0.95f, 90f, 400f);
         var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.eulerAngles = new Vector3(52f, sunYaw, 0f);
+        sun.transform.eulerAngles = new Vector3(sunPitch, sunYaw, 0f);
         var light = sun.GetComponent<Light>()!;
         light.type = LightType.Directional;
         light.intensity = 1.1f;
@@ -38,6 +39,7 @@ public static class YardDriving
         hud.BindLights();
         hud.BindPedals();
         hud.BindCamera(chase);
+        hud.BindView(view);
         hud.Rescue.gameObject.SetActive(false);
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

@@ -189,6 +189,7 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
+        hud.BindView(cam);
         MiniMapBlock.Build(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.

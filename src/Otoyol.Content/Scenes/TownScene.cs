@@ -68,6 +68,7 @@ public static class TownScene
         hud.BindPedals();
         hud.BindCharacter(camera);
         hud.BindCamera(chase);
+        hud.BindView(cam);
         MiniMapBlock.Build(cam);
         TipBlock.Build("loading.tip3");
 
