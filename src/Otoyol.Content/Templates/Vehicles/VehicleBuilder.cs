@@ -141,6 +141,9 @@ public static class VehicleBuilder
         Panel("BedLeftSide", -hw, -hw + BedWall, floor, wallTop, -hl, front);
         Panel("BedRightSide", hw - BedWall, hw, floor, wallTop, -hl, front);
         Panel("Tailgate", -hw + BedWall, hw - BedWall, floor, wallTop, -hl, -hl + BedWall);
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Panel("BedLeftArch", -hw + BedWall, -archInner, floor, archTop, archLow, archHigh);
+        Panel("BedRightArch", archInner, hw - BedWall, floor, archTop, archLow, archHigh);
 
         float rear = -hl + BedWall, inner = front - BedWall;
         // From just below the floor's face, so goods resting on it overlap the trigger.
@@ -154,6 +157,13 @@ public static class VehicleBuilder
     }
 
     private const float BedWall = 0.06f;
+
+    /// <summary>Along the bed, the rear wheel arch's ends, its top and the x of its inner face (on the right; mirrored on the left).</summary>
+    private static (float Low, float High, float Top, float Inner) WheelArch(VehicleShape s)
+    {
+        float reach = s.WheelRadius + 0.08f;
+        return (s.RearAxle - reach, s.RearAxle + reach, 2f * s.WheelRadius + 0.1f, s.EffectiveHalfTrack - s.TyreWidth * 0.5f - 0.05f);
+    }
 
     /// <summary>Top of the bed's floor, where goods lie.</summary>
     public static float BedFloor(VehicleShape s) => s.BeltLine - 0.4f;
@@ -285,6 +295,10 @@ public static class VehicleBuilder
         Box(b, rear, front, floor, wallTop, -hw + BedWall, -hw);
         Box(b, rear, rear + BedWall, floor, wallTop, hw - BedWall, -hw + BedWall);
         Box(b, front - BedWall, front, floor, wallTop, hw - BedWall, -hw + BedWall);
+        // The rear wheels' arches stand up through the floor.
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Box(b, archLow, archHigh, floor, archTop, hw - BedWall, archInner);
+        Box(b, archLow, archHigh, floor, archTop, -archInner, -hw + BedWall);
         b.Submesh = 2;
         b.VertexColor = DarkGrey;
         Box(b, rear + BedWall, front - BedWall, floor, floor + 0.02f, hw - BedWall, -hw + BedWall);
