@@ -184,8 +184,8 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
-        hud.BindView(cam);
         MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

@@ -60,8 +60,8 @@ public static class TownScene
         hud.BindPedals();
         hud.BindCharacter(camera);
         hud.BindCamera(chase);
-        hud.BindView(cam);
         MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         TipBlock.Build("loading.tip3");
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
