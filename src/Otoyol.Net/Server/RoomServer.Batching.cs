@@ -83,6 +83,7 @@ public sealed partial class RoomServer
             while (ticking)
             {
                 TickIfDue();
+                SendDueCopies();
                 Thread.Sleep(1);
             }
         })

@@ -92,7 +92,7 @@ public sealed partial class RoomServer
 
     // ---- receive ----
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         lock (gate)
         {
@@ -110,6 +110,8 @@ public sealed partial class RoomServer
                 Drop(sp, "rate limit exceeded");
                 return;
             }
+            // A call already handled from its copy, now delivered on its channel.
+            if (channel == CallsChannel && method == DeliveryMethod.ReliableOrdered && !sp.Calls.TakeDelivered()) return;
             var r = new WireReader(data);
             r.TryReadKind(out var kind);
             string? error;
@@ -149,6 +151,7 @@ public sealed partial class RoomServer
             MsgKind.TransferOwnership => TransferOwnershipMessage.TryRead(ref r, out var transfer) ? HandleTransfer(sp, transfer) : Malformed(kind),
             MsgKind.RequestOwnership => RequestOwnershipMessage.TryRead(ref r, out var request) ? HandleOwnershipRequest(sp, request) : Malformed(kind),
             MsgKind.RaiseEvent => RaiseEventMessage.TryRead(ref r, out var ev) ? HandleEvent(sp, ev) : Malformed(kind),
+            MsgKind.CallCopy => CallCopyMessage.TryRead(kind, ref r, out var copy) ? HandleCallCopy(sp, copy) : Malformed(kind),
             _ => $"unknown message kind {(byte)kind}",
         };
     }

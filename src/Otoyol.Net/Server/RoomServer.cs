@@ -145,6 +145,7 @@ public sealed partial class RoomServer : IDisposable
     {
         foreach (var manager in nets ?? []) manager.PollEvents();
         TickIfDue();
+        SendDueCopies();
     }
 
     public void Stop()
@@ -158,6 +159,7 @@ public sealed partial class RoomServer : IDisposable
             nets = null;
             peers.Clear();
             waiting.Clear();
+            callCopies.Clear();
             rooms.Clear();
             lobbies.Clear();
             addresses.Clear();
@@ -250,6 +252,7 @@ public sealed partial class RoomServer : IDisposable
                 peer.Send(w.Span, ReliableChannel, DeliveryMethod.ReliableUnordered);
             }
             else peer.Send(w.Span, channel, method);
+            if (channel == CallsChannel && IsReliable(method)) CopyCall(sp);
             System.Threading.Interlocked.Increment(ref relayed);
             // Reliable traffic leaves at once; other traffic waits for the network thread's own next tick.
             if (method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered) pendingFlush[sp.Socket] = true;
@@ -315,7 +318,7 @@ public sealed partial class RoomServer : IDisposable
         public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request, socket);
         public void OnPeerConnected(NetPeer peer) => server.OnPeerConnected(peer);
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber, deliveryMethod);
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

@@ -1,4 +1,5 @@
 using LiteNetLib;
+using Otoyol.Net.Protocol;
 
 namespace Otoyol.Net.Server;
 
@@ -55,6 +56,8 @@ internal sealed class ServerPeer
     public int CachedBytes { get; set; }
     /// <summary>Relayed stream messages waiting for the next relay tick.</summary>
     public StreamOutbox Outbox { get; } = new();
+    /// <summary>The count of the calls channel both ways, for copies of calls.</summary>
+    public CallSequence Calls { get; } = new();
     /// <summary>On the server's list of outboxes to send at the next relay tick.</summary>
     public bool OutboxWaiting { get; set; }
     /// <summary>Set once the peer has been dropped or has left; nothing more is read from it.</summary>

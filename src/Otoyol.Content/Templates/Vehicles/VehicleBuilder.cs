@@ -94,6 +94,7 @@ public static class VehicleBuilder
         var view = root.AddComponent<NetView>();
         root.AddComponent<LocalPlayerTag>();
         root.AddComponent<PlayerMarker>();
+        NameTag(root, spec.Height + 0.75f);
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         root.AddComponent<Car_NetOwnershipFix>();
@@ -428,6 +429,19 @@ public static class VehicleBuilder
             shown.son = PlateText(plate, "son", 0.159f);
             yield return plate;
         }
+    }
+
+    /// <summary>The owner's room nickname floating over the roof, turned to whoever looks at it.</summary>
+    private static void NameTag(GameObject root, float height)
+    {
+        var go = root.CreateChild("Name Tag", typeof(TextMesh));
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        var text = go.GetComponent<TextMesh>()!;
+        text.color = new Color(1f, 0.97f, 0.85f);
+        text.characterSize = 0.3f;
+        text.bold = true;
+        text.faceCamera = true;
+        go.AddComponent<oyuncuadi>().yazi = text;
     }
 
     private static TextMesh PlateText(GameObject plate, string name, float x)
