@@ -1,6 +1,7 @@
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
@@ -81,8 +82,16 @@ public sealed class DrivingHud
         hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
         // Only scenes with the kit's chase camera show it (see BindCamera).
         hud.CameraChange.gameObject.SetActive(false);
-        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Right, -24f, -140f, 200f, 46f));
+        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Right, -24f, -130f, 200f, 36f));
         return hud;
+    }
+
+    /// <summary>The rear-view mirror over <paramref name="mainCamera"/>, with its button, and the camera effects the stored settings switch.</summary>
+    public void BindView(Camera mainCamera)
+    {
+        MirrorBlock.Build(Canvas, mainCamera);
+        CameraEffects.AddSwitchedOff(mainCamera.gameObject);
+        mainCamera.gameObject.AddComponent<Otoyol.Game.Settings.SettingsLoader>().mainCamera = mainCamera;
     }
 
     /// <summary>

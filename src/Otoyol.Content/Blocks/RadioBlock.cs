@@ -26,7 +26,7 @@ public static class RadioBlock
         var player = canvas.AddComponent<InternetRadio>();
         player.audioSource = source;
 
-        var card = UiKit.Box(canvas, PanelName, GamePalette.PanelSolid, UiPlace.At(UiAnchor.Right, -250f, 0f, 470f, 330f), 16f).gameObject;
+        var card = UiKit.Box(canvas, PanelName, GamePalette.PanelSolid, UiPlace.At(UiAnchor.Right, -250f, -45f, 470f, 306f), 16f).gameObject;
         UiKit.Localize(UiKit.Label(card, "Title", UiStyles.Title.Sized(26).Aligned(TextAnchor.MiddleLeft), UiPlace.At(UiAnchor.TopLeft, 24f, -26f, 300f, 36f)), "radio.title");
         var panel = card.AddComponent<RadioCon>();
         panel.rd = player;
@@ -50,11 +50,11 @@ public static class RadioBlock
             button.onClick.AddListener(() => tune());
         }
 
-        UiKit.Localize(UiKit.Label(card, "VolumeLabel", UiStyles.Caption, UiPlace.At(UiAnchor.TopLeft, 24f, -200f, 300f, 26f)), "radio.volume");
-        panel.Volume = UiKit.Slider(card, "Volume", UiPlace.At(UiAnchor.TopLeft, 24f, -232f, 420f, 30f));
+        UiKit.Localize(UiKit.Label(card, "VolumeLabel", UiStyles.Caption, UiPlace.At(UiAnchor.TopLeft, 24f, -190f, 300f, 26f)), "radio.volume");
+        panel.Volume = UiKit.Slider(card, "Volume", UiPlace.At(UiAnchor.TopLeft, 24f, -220f, 420f, 30f));
         panel.Volume.value = 0.7f;
 
-        var problem = UiKit.Label(card, "Problem", UiStyles.Caption.Sized(17), UiPlace.At(UiAnchor.TopLeft, 24f, -280f, 420f, 30f));
+        var problem = UiKit.Label(card, "Problem", UiStyles.Caption.Sized(17), UiPlace.At(UiAnchor.TopLeft, 24f, -262f, 420f, 30f));
         problem.color = GamePalette.Amber;
         player.problemLabel = problem.gameObject.AddComponent<LocalizedLabel>();
         problem.gameObject.SetActive(false);

@@ -95,7 +95,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
         hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
         rig.Until(() => a.Chat.Lines.Contains("3:after") && b.Chat.Lines.Contains("3:after"), "the impostor's next call arrived");
 
-        Assert.True(unharmed(this), imposture);
+        // Room operations and calls travel on channels of their own, so an answer to the attempt (a changed
+        // nickname) may land just after the call that followed it.
+        rig.Until(() => unharmed(this), imposture);
         Assert.False(hostile.Closed);
         RoomStillWorks(3);
     }

@@ -94,6 +94,7 @@ public static class VehicleBuilder
         var view = root.AddComponent<NetView>();
         root.AddComponent<LocalPlayerTag>();
         root.AddComponent<PlayerMarker>();
+        NameTag(root, spec.Height + 0.75f);
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         root.AddComponent<Car_NetOwnershipFix>();
@@ -103,6 +104,8 @@ public static class VehicleBuilder
         float seatZ = SeatZ(spec) - axleMiddle;
         PlayerCharacter.Build(root, new Vector3(-spec.Width * 0.22f, spec.BeltLine - 0.95f, seatZ),
             new Vector3(-spec.Width * 0.5f - 0.9f, 0.05f, seatZ));
+        var seat = root.transform.Find("CharacterSeat")!;
+        DriverSeat.Build(seat.gameObject, seat.Find("InsideCharacter")!.gameObject, car);
         var lights = root.AddComponent<CarLightsController>();
         lights.brakeMatAsset = palette.Brake;
         lights.headlightMatAsset = palette.Head;
@@ -140,6 +143,9 @@ public static class VehicleBuilder
         Panel("BedLeftSide", -hw, -hw + BedWall, floor, wallTop, -hl, front);
         Panel("BedRightSide", hw - BedWall, hw, floor, wallTop, -hl, front);
         Panel("Tailgate", -hw + BedWall, hw - BedWall, floor, wallTop, -hl, -hl + BedWall);
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Panel("BedLeftArch", -hw + BedWall, -archInner, floor, archTop, archLow, archHigh);
+        Panel("BedRightArch", archInner, hw - BedWall, floor, archTop, archLow, archHigh);
 
         float rear = -hl + BedWall, inner = front - BedWall;
         // From just below the floor's face, so goods resting on it overlap the trigger.
@@ -153,6 +159,13 @@ public static class VehicleBuilder
     }
 
     private const float BedWall = 0.06f;
+
+    /// <summary>Along the bed, the rear wheel arch's ends, its top and the x of its inner face (on the right; mirrored on the left).</summary>
+    private static (float Low, float High, float Top, float Inner) WheelArch(VehicleShape s)
+    {
+        float reach = s.WheelRadius + 0.08f;
+        return (s.RearAxle - reach, s.RearAxle + reach, 2f * s.WheelRadius + 0.1f, s.EffectiveHalfTrack - s.TyreWidth * 0.5f - 0.05f);
+    }
 
     /// <summary>Top of the bed's floor, where goods lie.</summary>
     public static float BedFloor(VehicleShape s) => s.BeltLine - 0.4f;
@@ -284,6 +297,10 @@ public static class VehicleBuilder
         Box(b, rear, front, floor, wallTop, -hw + BedWall, -hw);
         Box(b, rear, rear + BedWall, floor, wallTop, hw - BedWall, -hw + BedWall);
         Box(b, front - BedWall, front, floor, wallTop, hw - BedWall, -hw + BedWall);
+        // The rear wheels' arches stand up through the floor.
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Box(b, archLow, archHigh, floor, archTop, hw - BedWall, archInner);
+        Box(b, archLow, archHigh, floor, archTop, -archInner, -hw + BedWall);
         b.Submesh = 2;
         b.VertexColor = DarkGrey;
         Box(b, rear + BedWall, front - BedWall, floor, floor + 0.02f, hw - BedWall, -hw + BedWall);
@@ -426,6 +443,19 @@ public static class VehicleBuilder
             shown.son = PlateText(plate, "son", 0.159f);
             yield return plate;
         }
+    }
+
+    /// <summary>The owner's room nickname floating over the roof, turned to whoever looks at it.</summary>
+    private static void NameTag(GameObject root, float height)
+    {
+        var go = root.CreateChild("Name Tag", typeof(TextMesh));
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        var text = go.GetComponent<TextMesh>()!;
+        text.color = new Color(1f, 0.97f, 0.85f);
+        text.characterSize = 0.3f;
+        text.bold = true;
+        text.faceCamera = true;
+        go.AddComponent<oyuncuadi>().yazi = text;
     }
 
     private static TextMesh PlateText(GameObject plate, string name, float x)
