@@ -91,31 +91,45 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void BloomSwitchedOnInTheSettingsGlowsAroundAStreetLamp()
     {
-        Pixels Shot(string name, bool bloom)
-        {
-            string data = Path.Combine(dir, name);
-            Directory.CreateDirectory(data);
-            if (bloom) File.WriteAllText(Path.Combine(data, "settings.json"), """{ "amplifyColor": { "int": 3 } }""");
-            var r = GameProcess.Run(dir, window: true, "--scene", "giris", "--screenshot", name + ".png", "--frames", "30", "--data-dir", data);
-            Assert.True(r.ExitCode == 0, r.Errors);
-            return Load(Path.Combine(dir, name + ".png"));
-        }
-
-        static double Brightness(Pixels p, int x0, int y0, int x1, int y1)
-        {
-            double sum = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++) sum += p.At(x, y).R + p.At(x, y).G + p.At(x, y).B;
-            return sum / ((x1 - x0) * (y1 - y0) * 3);
-        }
-
-        var off = Shot("off", false);
-        var on = Shot("on", true);
+        var off = EffectShot("giris", "off", null);
+        var on = EffectShot("giris", "on", "amplifyColor");
         // the head of the street lamp on the right, against the dusk sky, and the dark road far from any light
         double lampOff = Brightness(off, 870, 80, 960, 140), lampOn = Brightness(on, 870, 80, 960, 140);
         double roadOff = Brightness(off, 1000, 600, 1200, 700), roadOn = Brightness(on, 1000, 600, 1200, 700);
         Assert.True(lampOn > lampOff + 3, $"around the lamp {lampOff:F1} without bloom, {lampOn:F1} with");
         Assert.True(Math.Abs(roadOn - roadOff) < 2, $"the dark road {roadOff:F1} without bloom, {roadOn:F1} with");
+    }
+
+    [WindowFact]
+    public void SunShaftsSwitchedOnInTheSettingsStreamFromTheDriftArenasLowSun()
+    {
+        var off = EffectShot("drift", "shafts-off", null);
+        var on = EffectShot("drift", "shafts-on", "Shaft");
+        // the sky and the far wall under the evening sun ahead, and the steering pad of the interface
+        double sunOff = Brightness(off, 540, 160, 740, 260), sunOn = Brightness(on, 540, 160, 740, 260);
+        double padOff = Brightness(off, 50, 590, 130, 670), padOn = Brightness(on, 50, 590, 130, 670);
+        Assert.True(sunOn > sunOff + 6, $"under the sun {sunOff:F1} without shafts, {sunOn:F1} with");
+        Assert.True(Math.Abs(padOn - padOff) < 1, $"the steering pad {padOff:F1} without shafts, {padOn:F1} with");
+    }
+
+    /// <summary>Frame 30 (90 in a driving scene, once the vehicle is there) of <paramref name="scene"/>, with the effect's stored switch at 3 when given.</summary>
+    private Pixels EffectShot(string scene, string name, string? switchKey)
+    {
+        string data = Path.Combine(dir, name);
+        Directory.CreateDirectory(data);
+        if (switchKey is not null) File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"" + switchKey + "\": { \"int\": 3 } }");
+        string frames = scene == "giris" ? "30" : "90";
+        var r = GameProcess.Run(dir, window: true, "--scene", scene, "--screenshot", name + ".png", "--frames", frames, "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        return Load(Path.Combine(dir, name + ".png"));
+    }
+
+    private static double Brightness(Pixels p, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++) sum += p.At(x, y).R + p.At(x, y).G + p.At(x, y).B;
+        return sum / ((x1 - x0) * (y1 - y0) * 3);
     }
 
     public void Dispose()

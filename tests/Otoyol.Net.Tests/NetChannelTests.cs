@@ -5,6 +5,7 @@ using System.Threading;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Diagnostics;
+using Otoyol.Net.Protocol;
 using Otoyol.Net.Tests.Support;
 using Xunit;
 
@@ -39,6 +40,43 @@ public sealed class NetChannelTests : IDisposable
         Volatile.Write(ref holding, 0);
         rig.Until(() => b.Chat.Lines.Count == 1, "the chat line arrived once resent");
         Assert.Equal(["1:kayıp satır"], b.Chat.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACallWhosePacketIsLostArrivesWithItsCopyOnceAndInOrder(bool lostOnTheWayUp)
+    {
+        using var impairer = new LoopbackImpairer(rig.Server.Port, 3);
+        var a = rig.Add("A", port: lostOnTheWayUp ? impairer.Port : null);
+        var b = rig.Add("B", port: lostOnTheWayUp ? null : impairer.Port);
+        rig.Room("Kopya", a, b);
+        var (copyKind, callKind) = lostOnTheWayUp ? (MsgKind.CallCopy, MsgKind.Rpc) : (MsgKind.CallCopyRelay, MsgKind.RpcRelay);
+        var marker = Encoding.UTF8.GetBytes("Switch");
+        int losing = 1; // 1: every datagram with the call itself, 2: every one with a copy of a call
+        Func<ReadOnlyMemory<byte>, bool> drop = d => d.Span.IndexOf(marker) >= 0
+            && (Volatile.Read(ref losing) == 1 ? !HoldsCopy(d.Span, copyKind, callKind) : HoldsCopy(d.Span, copyKind, callKind));
+        if (lostOnTheWayUp) impairer.DropUp = drop;
+        else impairer.DropDown = drop;
+
+        // With its every resend lost, the call can only come with its copy.
+        a.Do(() => a.Chat.netView!.RPC("Switch", RpcTarget.Others, true));
+        rig.Until(() => b.Switch.Switched.Count == 1, "the switch arrived with its copy");
+        Assert.True(impairer.Dropped > 0);
+
+        // Copies lost now: the next call comes on the channel, behind the first call's resend, which must not count twice.
+        Volatile.Write(ref losing, 2);
+        a.Do(() => a.Chat.netView!.RPC("Switch", RpcTarget.Others, false));
+        rig.Until(() => b.Switch.Switched.Count >= 2, "the second switch arrived on the channel");
+        Assert.Equal([true, false], b.Switch.Switched);
+    }
+
+    /// <summary>A copy's header (its kind, a 4-byte number, a 2-byte length) right before a call.</summary>
+    private static bool HoldsCopy(ReadOnlySpan<byte> datagram, MsgKind copy, MsgKind call)
+    {
+        for (int i = 0; i + CallCopyMessage.HeaderBytes < datagram.Length; i++)
+            if (datagram[i] == (byte)copy && datagram[i + CallCopyMessage.HeaderBytes] == (byte)call) return true;
+        return false;
     }
 
     [Fact]

@@ -14,7 +14,8 @@ namespace Otoyol.Bench.Net;
 /// <summary>
 /// One player of the bench, in the network library's manual mode (no threads of its own): it joins its room, creates
 /// its views, then sends one stream packet per tick carrying every view, each stamped with the time it was sent.
-/// Against the plain relay it sends the very same packets.
+/// Against the plain relay it sends the very same packets. A received packet whose stamp falls in the measured
+/// window counts, with its delay; the stamps are the machine's monotonic clock, the same in every process.
 /// </summary>
 internal sealed class BenchClient : INetEventListener
 {
@@ -24,11 +25,12 @@ internal sealed class BenchClient : INetEventListener
     private readonly WireWriter w = new(1024);
     private readonly WireWriter part = new(64);
     private long lastUpdate = Stopwatch.GetTimestamp();
+    private bool stopping;
 
     public BenchClient(bool roomProtocol, int port, int group)
     {
         this.roomProtocol = roomProtocol;
-        manager = new NetManager(this) { ChannelsCount = RoomServer.ChannelCount, AutoRecycle = true, DisconnectTimeout = 15000 };
+        manager = new NetManager(this) { ChannelsCount = RoomServer.ChannelCount, AutoRecycle = true, DisconnectTimeout = 15000, UseNativeSockets = true };
         manager.StartInManualMode(0);
         byte[] data;
         if (roomProtocol) data = Handshake.Build("1");
@@ -49,8 +51,14 @@ internal sealed class BenchClient : INetEventListener
     public int Actor { get; private set; }
     public int ObjectsSeen { get; private set; }
     public long NextSend { get; set; }
-    /// <summary>Where this client's delivery delays go; null while not measuring.</summary>
+    /// <summary>Where this client's delivery delays go, for packets sent from <see cref="WindowStart"/> to <see cref="WindowEnd"/>.</summary>
     public DelayHistogram? Delays { get; set; }
+    /// <summary>Where the delays from the sender to the room server taking the packet in go (to the millisecond).</summary>
+    public DelayHistogram? ToServer { get; set; }
+    /// <summary>The room server's clock's start, in this machine's monotonic clock ticks.</summary>
+    public long ServerClockOrigin { get; set; }
+    public long WindowStart { get; set; } = long.MaxValue;
+    public long WindowEnd { get; set; } = long.MinValue;
 
     public void Update()
     {
@@ -60,7 +68,11 @@ internal sealed class BenchClient : INetEventListener
         manager.PollEvents();
     }
 
-    public void Stop() => manager.Stop();
+    public void Stop()
+    {
+        stopping = true;
+        manager.Stop();
+    }
 
     public void CreateRoom(string name)
     {
@@ -81,9 +93,8 @@ internal sealed class BenchClient : INetEventListener
     private int ViewId(int i) => roomProtocol ? Actor * WireLimits.ViewRange + i : i;
 
     /// <summary>One tick: a stream message per view with a typical vehicle state (stamp, position, rotation, velocity).</summary>
-    public void SendStreams(int views)
+    public void SendStreams(int views, long stamp)
     {
-        long stamp = Stopwatch.GetTimestamp();
         w.Reset();
         int countAt = StreamMessage.Begin(w, false);
         for (int i = 1; i <= views; i++)
@@ -109,7 +120,7 @@ internal sealed class BenchClient : INetEventListener
     }
 
     void INetEventListener.OnPeerConnected(NetPeer p) => Connected = true;
-    void INetEventListener.OnPeerDisconnected(NetPeer p, DisconnectInfo info) => Lost = true;
+    void INetEventListener.OnPeerDisconnected(NetPeer p, DisconnectInfo info) => Lost |= !stopping;
 
     void INetEventListener.OnNetworkReceive(NetPeer p, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
@@ -133,21 +144,23 @@ internal sealed class BenchClient : INetEventListener
     private void CountStreams(MsgKind kind, ReadOnlySpan<byte> data)
     {
         var r = new WireReader(data[1..]);
-        if (kind == MsgKind.StreamRelay && StreamRelayMessage.TryRead(ref r, out var relayed)) CountDelays(relayed.Entries);
-        else if (kind == MsgKind.StreamUnreliable && StreamMessage.TryRead(kind, ref r, out var bounced)) CountDelays(bounced.Entries);
+        if (kind == MsgKind.StreamRelay && StreamRelayMessage.TryRead(ref r, out var relayed)) CountDelays(relayed.Entries, relayed.ServerMs);
+        else if (kind == MsgKind.StreamUnreliable && StreamMessage.TryRead(kind, ref r, out var bounced)) CountDelays(bounced.Entries, null);
     }
 
-    private void CountDelays(ReadOnlySpan<byte> entries)
+    /// <summary>
+    /// One delay per packet: every view in it carries the same stamp. The room server stamps when it took the packet
+    /// in (in ms of its own clock, which started at <see cref="ServerClockOrigin"/>), which splits the delay in two.
+    /// </summary>
+    private void CountDelays(ReadOnlySpan<byte> entries, int? serverMs)
     {
-        var delays = Delays;
-        if (delays == null) return;
-        long now = Stopwatch.GetTimestamp();
         var each = new StreamEntries(entries);
-        while (each.TryNext(out _, out var payload))
-        {
-            long stamp = BitConverter.ToInt64(payload.Slice(4, 8));
-            delays.Add(Stopwatch.GetElapsedTime(stamp, now).TotalMicroseconds);
-        }
+        if (Delays == null || !each.TryNext(out _, out var payload)) return;
+        long stamp = BitConverter.ToInt64(payload.Slice(4, 8));
+        if (stamp < WindowStart || stamp >= WindowEnd) return;
+        Delays.Add(Stopwatch.GetElapsedTime(stamp, Stopwatch.GetTimestamp()).TotalMicroseconds);
+        if (serverMs is int ms && ToServer != null)
+            ToServer.Add(Stopwatch.GetElapsedTime(stamp, ServerClockOrigin + ms * Stopwatch.Frequency / 1000).TotalMicroseconds);
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

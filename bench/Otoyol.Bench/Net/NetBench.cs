@@ -10,23 +10,30 @@ using System.Threading;
 namespace Otoyol.Bench.Net;
 
 /// <summary>
-/// The room server under load: 20 rooms of 8 players, each streaming 10 views at 20 Hz on 127.0.0.1 for 10 s, beside the
-/// same packets through a plain LiteNetLib relay. Prints relayed messages per second, the median and 99th-percentile
-/// delivery delay, and the server's processor time per relayed message.
-/// Options: --clients N,N,... (a sweep: each count in rooms of --players), --seconds N, --rooms N, --players N, --views N, --hz N.
+/// The room server under load: rooms of 8 players, each streaming 10 views at 20 Hz on 127.0.0.1 for 10 s, beside the
+/// same packets through a plain LiteNetLib relay. The server runs in a process of its own and the clients in others
+/// (a few hundred to a process, on threads of their own). Prints the offered, relayed and received rate, packets not
+/// received within a second, the median and 99th-percentile delay of those received, the server's processor time per
+/// relayed message and its busiest threads, and how late the clients themselves were: the 99th percentile of their
+/// sends behind schedule and of one pass over a thread's clients, so that a client limit shows apart from a server's.
+/// Options: --clients N,N,... (a sweep: each count in rooms of --players), --servers room,relay, --seconds N,
+/// --rooms N, --players N, --views N, --hz N, --client-processes N, --client-threads N (per process).
 /// </summary>
 public static class NetBench
 {
-    private const int ClientThreads = 6;
+    private const int ClientsPerProcess = 400;
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "net") args = args[1..];
         if (args is ["--serve", var kind, var portText] && int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int servePort))
             return ServerProcess.Serve(kind, servePort);
+        if (args is ["--drive", .. var drive] && drive.Length == 8) return ClientHost.Run(drive);
 
         var o = new Options();
         var sweep = new List<int>();
+        var servers = new List<string> { "room", "relay" };
+        if (args.Length % 2 != 0) return Usage();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--clients")
@@ -38,137 +45,146 @@ public static class NetBench
                 }
                 continue;
             }
+            if (args[i] == "--servers")
+            {
+                servers = args[i + 1].Split(',').ToList();
+                if (servers.Count == 0 || servers.Any(s => s is not ("room" or "relay"))) return Usage();
+                continue;
+            }
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v <= 0)
                 return Usage();
             switch (args[i])
             {
                 case "--seconds": o.Seconds = v; break;
                 case "--rooms": o.Rooms = v; break;
-                case "--players": o.Players = Math.Min(v, 255); break;
+                case "--players": o.Players = Math.Clamp(v, 2, 255); break;
                 case "--views": o.Views = Math.Min(v, 15); break;
                 case "--hz": o.Hz = v; break;
+                case "--client-processes": o.ClientProcesses = v; break;
+                case "--client-threads": o.ClientThreads = v; break;
                 default: return Usage();
             }
         }
-        if (args.Length % 2 != 0) return Usage();
         if (sweep.Count == 0) sweep.Add(o.Rooms * o.Players);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"net: rooms of {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after 2 s of warm-up; {Environment.ProcessorCount} processors, load {LoadAverage()}"));
-        var results = new List<(int Clients, Result Result)>();
+            $"net: rooms of {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after 2 s of warm-up; {Environment.ProcessorCount} processors"));
+        var results = new List<Result>();
         foreach (int clients in sweep)
         {
             o.Rooms = Math.Max(1, clients / o.Players);
-            results.Add((o.Rooms * o.Players, Measure("room server", "room", o)));
-            results.Add((o.Rooms * o.Players, Measure("plain LiteNetLib relay", "relay", o)));
+            foreach (string server in servers)
+            {
+                var r = Measure(server == "room" ? "room server" : "plain LiteNetLib relay", server, o);
+                results.Add(r);
+                Console.WriteLine(Row(r));
+                Console.WriteLine("    busiest server threads: " + r.ServerThreads);
+                if (!double.IsNaN(r.ToServerMedianMs))
+                    Console.WriteLine($"    of the delay, from the sender to the server taking it in: median {DelayHistogram.Format(r.ToServerMedianMs)}, p99 {DelayHistogram.Format(r.ToServerP99Ms)}");
+            }
         }
         Console.WriteLine();
-        Console.WriteLine($"{"clients",8}  {"",-24}{"relayed msg/s",15}{"view updates/s",16}{"median delay",14}{"p99 delay",11}{"server CPU",12}{"CPU/relayed msg",17}{"CPU/view update",17}");
-        foreach (var (clients, r) in results)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{clients,8}  {r.Name,-24}{r.RelayedPerSecond,15:N0}{r.UpdatesPerSecond,16:N0}{r.MedianMs,11:0.000} ms{r.P99Ms,8:0.000} ms{r.CpuSeconds,10:0.00} s{r.CpuMicrosPerRelayed,14:0.00} µs{r.CpuMicrosPerUpdate,14:0.000} µs"));
-        Console.WriteLine("(a relayed message is one packet to one receiver, carrying every view of its sender; delay is from the sender's send call to the receiver's handling)");
-        Console.WriteLine("load after: " + LoadAverage());
+        Console.WriteLine(Header);
+        foreach (var r in results) Console.WriteLine(Row(r));
+        Console.WriteLine("(a relayed message is one packet to one receiver, carrying every view of its sender; delays are from the sender's send call to the");
+        Console.WriteLine(" receiver's handling, of the packets received within 1 s; client lag: the 99th percentile of the clients' sends behind schedule");
+        Console.WriteLine(" and of one pass over a client thread's clients, which every received packet may wait for)");
         return 0;
     }
 
-    /// <summary>The machine's load average, to say how busy it was while measuring (Linux only).</summary>
-    private static string LoadAverage()
+    private static readonly string Header =
+        $"{"clients",7}  {"",-23}{"load",6}{"offered/s",11}{"relayed/s",11}{"unreceived",11}{"median",10}{"p99",10}{"CPU/relayed",13}{"client lag: send",18}{"pass",9}{"client CPU",12}";
+
+    private static string Row(Result r) => string.Create(CultureInfo.InvariantCulture,
+        $"{r.Clients,7}  {r.Name,-23}{r.Load,6:0.0}{r.OfferedPerSecond,11:N0}{r.RelayedPerSecond,11:N0}{r.Unreceived,10:0.00}%{DelayHistogram.Format(r.MedianMs),10}{DelayHistogram.Format(r.P99Ms),10}{r.CpuMicrosPerRelayed,10:0.00} µs{DelayHistogram.Format(r.SendLagP99Ms),18}{DelayHistogram.Format(r.PassP99Ms),9}{r.ClientCores,6:0.00} cores{(r.LostConnections > 0 ? $"  ({r.LostConnections} clients lost their connection)" : "")}");
+
+    /// <summary>The machine's 1-minute load average, to say how busy it was while measuring (Linux only).</summary>
+    private static double LoadAverage()
     {
-        try { return string.Join(" ", System.IO.File.ReadAllText("/proc/loadavg").Split(' ')[..3]); }
-        catch (System.IO.IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
+        try { return double.Parse(System.IO.File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+        catch (System.IO.IOException) { return double.NaN; }
+        catch (UnauthorizedAccessException) { return double.NaN; }
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Otoyol.Bench net [--clients N,N,...] [--seconds N] [--rooms N] [--players N] [--views N] [--hz N]");
+        Console.Error.WriteLine("usage: Otoyol.Bench net [--clients N,N,...] [--servers room,relay] [--seconds N] [--rooms N] [--players N] [--views N] [--hz N] [--client-processes N] [--client-threads N]");
         return 2;
     }
 
     private static Result Measure(string name, string kind, Options o)
     {
+        double load = LoadAverage();
         int port = FreeUdpPort();
         using var server = new ServerProcess(kind, port);
-        bool room = kind == "room";
-        var clients = new List<BenchClient>();
-        for (int g = 0; g < o.Rooms; g++)
-            for (int p = 0; p < o.Players; p++)
-                clients.Add(new BenchClient(room, port, g));
-        Settle(clients, c => c.Connected, "connect");
-        if (room)
+        int processes = Math.Min(o.Rooms, o.ClientProcesses ?? (o.Rooms * o.Players + ClientsPerProcess - 1) / ClientsPerProcess);
+        var children = new List<ChildProcess>();
+        try
         {
-            var creators = clients.Where((c, i) => i % o.Players == 0).ToList();
-            foreach (var c in creators) c.CreateRoom("bench-" + c.Group.ToString(CultureInfo.InvariantCulture));
-            Settle(clients, c => !creators.Contains(c) || c.Joined, "create the rooms");
-            foreach (var c in clients.Except(creators)) c.JoinRoom("bench-" + c.Group.ToString(CultureInfo.InvariantCulture));
-            Settle(clients, c => c.Joined, "join the rooms");
-            foreach (var c in clients) c.CreateViews(o.Views);
-            Settle(clients, c => c.ObjectsSeen >= (o.Players - 1) * o.Views, "see every view");
-        }
-
-        long period = Stopwatch.Frequency / o.Hz;
-        var random = new System.Random(1);
-        long start = Stopwatch.GetTimestamp();
-        foreach (var c in clients) c.NextSend = start + random.NextInt64(period);
-        var histograms = Enumerable.Range(0, ClientThreads).Select(_ => new DelayHistogram()).ToArray();
-        bool stop = false;
-        var threads = Enumerable.Range(0, ClientThreads).Select(t => new Thread(() =>
-        {
-            var mine = clients.Where((c, i) => i % ClientThreads == t).ToList();
-            while (!Volatile.Read(ref stop))
+            int first = 0;
+            for (int k = 0; k < processes; k++)
             {
-                long now = Stopwatch.GetTimestamp();
-                foreach (var c in mine)
-                {
-                    if (now >= c.NextSend)
-                    {
-                        c.SendStreams(o.Views);
-                        c.NextSend += period;
-                    }
-                    c.Update();
-                }
-                Thread.Yield();
+                int rooms = o.Rooms / processes + (k < o.Rooms % processes ? 1 : 0);
+                children.Add(new ChildProcess(new object[] { "net", "--drive", kind, port, first, rooms, o.Players, o.Views, o.Hz, o.ClientThreads }
+                    .Select(x => Convert.ToString(x, CultureInfo.InvariantCulture)!).ToArray()));
+                first += rooms;
             }
-        })
-        { IsBackground = true, Name = "bench clients " + t }).ToList();
-        threads.ForEach(t => t.Start());
+            foreach (var c in children)
+                if (c.Read() != "ready") throw new InvalidOperationException("A bench client process did not get ready.");
 
-        Thread.Sleep(2000);
-        for (int t = 0; t < ClientThreads; t++)
-        {
-            var h = histograms[t];
-            foreach (var c in clients.Where((c, i) => i % ClientThreads == t)) c.Delays = h;
+            long f = Stopwatch.Frequency;
+            long start = Stopwatch.GetTimestamp() + f / 5, from = start + 2 * f, until = from + o.Seconds * f, end = until + f;
+            foreach (var c in children) c.Send(string.Create(CultureInfo.InvariantCulture, $"go {start} {from} {until} {end} {server.ClockOrigin}"));
+
+            SleepUntil(from);
+            var cpu0 = server.ProcessorTime;
+            long relayed0 = server.Relayed();
+            var threads0 = server.ThreadTimes();
+            SleepUntil(until);
+            var cpu = server.ProcessorTime - cpu0;
+            long relayed = server.Relayed() - relayed0;
+            var threads1 = server.ThreadTimes();
+
+            var delays = new DelayHistogram();
+            var toServer = new DelayHistogram();
+            var sendLag = new DelayHistogram();
+            var pass = new DelayHistogram();
+            long sent = 0;
+            int lost = 0;
+            double clientCpu = 0;
+            foreach (var c in children)
+            {
+                for (string line = c.Read(); line != "done"; line = c.Read())
+                {
+                    string[] fields = line.Split(' ');
+                    switch (fields[0])
+                    {
+                        case "sent": sent += long.Parse(fields[1], CultureInfo.InvariantCulture); break;
+                        case "lost": lost += int.Parse(fields[1], CultureInfo.InvariantCulture); break;
+                        case "cpu": clientCpu += double.Parse(fields[1], CultureInfo.InvariantCulture); break;
+                        case "d": delays.AddLine(fields); break;
+                        case "u": toServer.AddLine(fields); break;
+                        case "s": sendLag.AddLine(fields); break;
+                        case "p": pass.AddLine(fields); break;
+                    }
+                }
+            }
+            long expected = sent * (o.Players - 1);
+            return new Result(o.Rooms * o.Players, name, load, expected / (double)o.Seconds, relayed / (double)o.Seconds,
+                expected == 0 ? 0 : 100.0 * (expected - delays.Count) / expected, delays.PercentileMs(0.5), delays.PercentileMs(0.99),
+                relayed == 0 ? double.NaN : cpu.TotalMilliseconds * 1000 / relayed, ServerProcess.BusiestThreads(threads0, threads1, o.Seconds, 4),
+                sendLag.PercentileMs(0.99), pass.PercentileMs(0.99), clientCpu / o.Seconds, lost, toServer.PercentileMs(0.5), toServer.PercentileMs(0.99));
         }
-        var cpu0 = server.ProcessorTime;
-        long relayed0 = server.Relayed();
-        var watch = Stopwatch.StartNew();
-        Thread.Sleep(TimeSpan.FromSeconds(o.Seconds));
-        foreach (var c in clients) c.Delays = null;
-        double seconds = watch.Elapsed.TotalSeconds;
-        long relayed = server.Relayed() - relayed0;
-        var cpu = server.ProcessorTime - cpu0;
-        Volatile.Write(ref stop, true);
-        threads.ForEach(t => t.Join());
-        foreach (var c in clients) c.Stop();
-        if (clients.Any(c => c.Lost)) Console.WriteLine($"{name}: {clients.Count(c => c.Lost)} clients lost their connection");
-
-        var all = new DelayHistogram();
-        foreach (var h in histograms) all.Merge(h);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {relayed:N0} messages relayed, {all.Count:N0} view updates received in {seconds:0.0} s"));
-        return new Result(name, relayed / seconds, all.Count / seconds, all.PercentileMs(0.5), all.PercentileMs(0.99), cpu.TotalSeconds,
-            relayed == 0 ? double.NaN : cpu.TotalMilliseconds * 1000 / relayed, all.Count == 0 ? double.NaN : cpu.TotalMilliseconds * 1000 / all.Count);
+        finally
+        {
+            foreach (var c in children) c.Dispose();
+        }
     }
 
-    private static void Settle(List<BenchClient> clients, Func<BenchClient, bool> done, string what)
+    private static void SleepUntil(long timestamp)
     {
-        var watch = Stopwatch.StartNew();
-        while (!clients.All(done))
-        {
-            foreach (var c in clients) c.Update();
-            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"The bench clients did not {what} in time.");
-            Thread.Sleep(1);
-        }
+        long now = Stopwatch.GetTimestamp();
+        if (timestamp > now) Thread.Sleep(Stopwatch.GetElapsedTime(now, timestamp));
     }
 
     private static int FreeUdpPort()
@@ -185,8 +201,11 @@ public static class NetBench
         public int Players = 8;
         public int Views = 10;
         public int Hz = 20;
+        public int? ClientProcesses;
+        public int ClientThreads = 2;
     }
 
-    private sealed record Result(string Name, double RelayedPerSecond, double UpdatesPerSecond, double MedianMs, double P99Ms,
-        double CpuSeconds, double CpuMicrosPerRelayed, double CpuMicrosPerUpdate);
+    private sealed record Result(int Clients, string Name, double Load, double OfferedPerSecond, double RelayedPerSecond, double Unreceived,
+        double MedianMs, double P99Ms, double CpuMicrosPerRelayed, string ServerThreads, double SendLagP99Ms, double PassP99Ms,
+        double ClientCores, int LostConnections, double ToServerMedianMs, double ToServerP99Ms);
 }

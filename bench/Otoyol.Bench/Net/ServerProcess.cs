@@ -1,62 +1,70 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
+using System.Linq;
 using Otoyol.Net.Server;
 
 namespace Otoyol.Bench.Net;
 
 /// <summary>
-/// The server under test runs in a process of its own, so that its processor time is its own. The bench starts this
-/// program again with "net --serve room|relay PORT"; the child answers "stat" with its relayed count and ends on "quit".
+/// The server under test in a process of its own: the bench starts this program again with "net --serve room|relay
+/// PORT"; the child answers "stat" with its relayed count and ends on "quit".
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
-    private readonly Process process;
+    private readonly ChildProcess child;
 
     public ServerProcess(string kind, int port)
     {
-        string exe = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(exe) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (System.IO.Path.GetFileNameWithoutExtension(exe) == "dotnet") info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        foreach (var a in new[] { "net", "--serve", kind, port.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
-        process = Process.Start(info)!;
-        if (process.StandardOutput.ReadLine() != "ready") throw new InvalidOperationException($"The {kind} server did not start.");
+        child = new ChildProcess("net", "--serve", kind, port.ToString(CultureInfo.InvariantCulture));
+        string[] ready = child.Read().Split(' ');
+        if (ready[0] != "ready") throw new InvalidOperationException($"The {kind} server did not start.");
+        ClockOrigin = long.Parse(ready[1], CultureInfo.InvariantCulture);
     }
 
-    public TimeSpan ProcessorTime
-    {
-        get
-        {
-            process.Refresh();
-            return process.TotalProcessorTime;
-        }
-    }
+    /// <summary>Where the room server's clock started, in this machine's monotonic clock ticks (to well within a millisecond).</summary>
+    public long ClockOrigin { get; }
+
+    public TimeSpan ProcessorTime => child.ProcessorTime;
 
     public long Relayed()
     {
-        process.StandardInput.WriteLine("stat");
-        return long.Parse(process.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
+        child.Send("stat");
+        return long.Parse(child.Read(), CultureInfo.InvariantCulture);
     }
 
-    public void Dispose()
+    public Dictionary<int, ThreadTime> ThreadTimes() => child.ThreadTimes();
+
+    /// <summary>
+    /// The busiest threads between two snapshots, busiest first, as "name 93 % (+5 %)": the share of the time it ran,
+    /// and in brackets the share it was ready but waited for a processor. Near 100 % together, the thread is the limit.
+    /// </summary>
+    public static string BusiestThreads(Dictionary<int, ThreadTime> before, Dictionary<int, ThreadTime> after, double seconds, int count)
     {
-        try
-        {
-            process.StandardInput.WriteLine("quit");
-            if (!process.WaitForExit(5000)) process.Kill();
-        }
-        catch (InvalidOperationException) { }
-        process.Dispose();
+        var busy = after
+            .Select(t =>
+            {
+                var b = before.TryGetValue(t.Key, out var was) ? was : new ThreadTime(t.Value.Name, 0, 0);
+                return (t.Value.Name, Run: (t.Value.RunNs - b.RunNs) / (seconds * 1e7), Wait: (t.Value.WaitNs - b.WaitNs) / (seconds * 1e7));
+            })
+            .OrderByDescending(t => t.Run)
+            .Take(count)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Run:0} % (+{t.Wait:0} %)"));
+        return string.Join(", ", busy);
     }
+
+    public void Dispose() => child.Dispose();
 
     /// <summary>The child's side.</summary>
     public static int Serve(string kind, int port)
     {
         Func<long> relayed;
         Action stop;
+        long origin = 0;
         if (kind == "room")
         {
+            origin = Stopwatch.GetTimestamp();
             // Every bench client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
             var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000 });
             if (!server.Start(port)) return 1;
@@ -70,7 +78,7 @@ internal sealed class ServerProcess : IDisposable
             relayed = () => relay.Relayed;
             stop = relay.Stop;
         }
-        Console.WriteLine("ready");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ready {origin}"));
         string? line;
         while ((line = Console.ReadLine()) != null && line != "quit")
             if (line == "stat") Console.WriteLine(relayed().ToString(CultureInfo.InvariantCulture));

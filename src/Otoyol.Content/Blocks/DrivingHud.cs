@@ -1,6 +1,7 @@
 using Otoyol.Content.Looks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
+using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
@@ -12,7 +13,7 @@ namespace Otoyol.Content.Blocks;
 
 /// <summary>
 /// The driving interface: garage and rescue at the top, the four light buttons along the bottom, steering on the
-/// left and the pedals on the right. The scene binds the controls.
+/// left and the pedals on the right, the radio on the right. The scene binds the controls.
 /// </summary>
 public sealed class DrivingHud
 {
@@ -36,6 +37,7 @@ public sealed class DrivingHud
     public Button LightBar = null!;
     public HoldButton[] Horns = null!;
     public Button CameraChange = null!;
+    public Otoyol.Game.Settings.RadioCon Radio = null!;
 
     public static DrivingHud Build()
     {
@@ -80,7 +82,16 @@ public sealed class DrivingHud
         hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
         // Only scenes with the kit's chase camera show it (see BindCamera).
         hud.CameraChange.gameObject.SetActive(false);
+        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Right, -24f, -130f, 200f, 36f));
         return hud;
+    }
+
+    /// <summary>The rear-view mirror over <paramref name="mainCamera"/>, with its button, and the camera effects the stored settings switch.</summary>
+    public void BindView(Camera mainCamera)
+    {
+        MirrorBlock.Build(Canvas, mainCamera);
+        CameraEffects.AddSwitchedOff(mainCamera.gameObject);
+        mainCamera.gameObject.AddComponent<Otoyol.Game.Settings.SettingsLoader>().mainCamera = mainCamera;
     }
 
     /// <summary>

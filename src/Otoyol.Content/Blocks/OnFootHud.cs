@@ -45,13 +45,14 @@ public static class OnFootHud
         };
         for (int i = 0; i < column.Length; i++)
         {
-            var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, 176f - i * 72f, 230f, 60f), column[i].Text), column[i].Key);
+            var b = UiKit.Localize(UiKit.Button(canvas, column[i].Name, UiStyles.Card, UiPlace.At(UiAnchor.TopRight, -24f, -146f - i * 56f, 230f, 48f), column[i].Text), column[i].Key);
             b.onClick.AddListener(column[i].Act);
             var label = b.GetComponentInChildren<LocalizedLabel>();
             if (i == 0) controls.sitLabel = label;
             if (i == 2) controls.cameraLabel = label;
         }
-        var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.Right, -24f, -62f, 230f, 64f), "Araca Bin"), "character.enter");
+        // The column hangs under the wallet and ends above the look stick's ring on every screen shape.
+        var enter = UiKit.Localize(UiKit.Button(canvas, "EnterButton", UiStyles.Action, UiPlace.At(UiAnchor.TopRight, -24f, -314f, 230f, 52f), "Araca Bin"), "character.enter");
         enter.onClick.AddListener(controls.Enter);
         controls.enterButton = enter.gameObject;
 
@@ -71,10 +72,12 @@ public static class OnFootHud
         hitMark.SetActive(false);
         canvas.AddComponent<ZELKHitMarker>().hitMarker = hitMark;
 
+        // The dances in a row along the top, between the minimap and the wallet.
         for (int i = 1; i <= 5; i++)
         {
             int number = i;
-            var b = UiKit.Localize(UiKit.Button(canvas, "Dance" + i + "Button", UiStyles.Quiet, UiPlace.At(UiAnchor.Left, 24f, 330f - i * 62f, 150f, 52f), "Dans " + i), "character.dance" + i);
+            var place = UiPlace.At(UiAnchor.TopLeft, 206f + (i - 1) * 96f, -96f, 88f, 48f);
+            var b = UiKit.Localize(UiKit.Button(canvas, "Dance" + i + "Button", UiStyles.Quiet.Sized(18), place, "Dans " + i), "character.dance" + i);
             b.onClick.AddListener(() => controls.Dance(number));
         }
         Goods(canvas);
@@ -82,7 +85,10 @@ public static class OnFootHud
         return canvas;
     }
 
-    /// <summary>Pick up, put down, sell and sell at double after an advert, left of the run button; the sale message at the top.</summary>
+    /// <summary>
+    /// Pick up or put down (one place, never shown together), sell and sell at double after an advert above it, in a
+    /// column between the move stick and the fire button; the sale message at the top.
+    /// </summary>
     private static void Goods(GameObject canvas)
     {
         var binder = canvas.AddComponent<CarryButtonsBinder>();
@@ -94,8 +100,8 @@ public static class OnFootHud
         }
         binder.pickupButton = Make("PickupButton", "Al", "goods.pickup", UiStyles.Go, -660f, 40f);
         binder.dropButton = Make("DropButton", "Bırak", "goods.drop", UiStyles.Info, -660f, 40f);
-        binder.sellButton = Make("SellButton", "Sat", "goods.sell", UiStyles.Action, -900f, 40f);
-        binder.doubleSellButton = Make("DoubleSellButton", "2x Sat (Reklam)", "goods.doubleSell", UiStyles.Gold, -900f, 120f);
+        binder.sellButton = Make("SellButton", "Sat", "goods.sell", UiStyles.Action, -660f, 120f);
+        binder.doubleSellButton = Make("DoubleSellButton", "2x Sat (Reklam)", "goods.doubleSell", UiStyles.Gold, -660f, 200f);
 
         var panel = UiKit.Box(canvas, "SaleInfoPanel", GamePalette.Panel, UiPlace.At(UiAnchor.Top, 0f, -150f, 520f, 210f), 16f);
         binder.saleInfoCanvasGroup = panel.gameObject.AddComponent<CanvasGroup>();

@@ -37,13 +37,13 @@ public static class SettingsScreen
 
         // Left column: the picture.
         var left = UiKit.Rect(root, "Graphics", UiPlace.At(UiAnchor.TopLeft, 40f, -100f, 420f, 460f));
-        Caption(left, "Graphics Label", "settings.graphics", 0f);
-        Row(left, -30f, ("Quality Low", "settings.quality.low", panel.low), ("Quality Medium", "settings.quality.medium", panel.med), ("Quality High", "settings.quality.high", panel.yuksek));
-        Caption(left, "Render Scale Label", "settings.renderScale", -110f);
+        UiKit.Caption(left, "Graphics Label", "settings.graphics", 0f);
+        UiKit.ButtonRow(left, -30f, ("Quality Low", "settings.quality.low", panel.low), ("Quality Medium", "settings.quality.medium", panel.med), ("Quality High", "settings.quality.high", panel.yuksek));
+        UiKit.Caption(left, "Render Scale Label", "settings.renderScale", -110f);
         graphics.renderScaleSlider = UiKit.Slider(left, "Render Scale", UiPlace.At(UiAnchor.TopLeft, 0f, -140f, 420f, 32f));
-        Caption(left, "Shadows Label", "settings.shadows", -200f);
-        Row(left, -230f, ("Shadows On", "settings.on", graphics.ShadowsOn), ("Shadows Near", "settings.shadows.near", graphics.ShadowsHardOnly), ("Shadows Off", "settings.off", graphics.ShadowsOff));
-        Caption(left, "Resolution Label", "settings.resolution", -310f);
+        UiKit.Caption(left, "Shadows Label", "settings.shadows", -200f);
+        UiKit.ButtonRow(left, -230f, ("Shadows On", "settings.on", graphics.ShadowsOn), ("Shadows Near", "settings.shadows.near", graphics.ShadowsHardOnly), ("Shadows Off", "settings.off", graphics.ShadowsOff));
+        UiKit.Caption(left, "Resolution Label", "settings.resolution", -310f);
         switches.resolutionDrop = UiKit.Dropdown(left, "Resolution", ResolutionLabels, UiPlace.At(UiAnchor.TopLeft, 0f, -340f, 260f, 48f));
         switches.resolutionDrop.onValueChanged.AddListener(_ => switches.SetResolution());
 
@@ -52,8 +52,8 @@ public static class SettingsScreen
         switches.AmbientSound = Switch(right, "Ambient Sound", "settings.ambientSound", 0f, switches.Set_AmbientSound);
         switches.Shaft = Switch(right, "Sun Shafts", "settings.sunShafts", -52f, switches.Set_Shaft);
         switches.amplifyColor = Switch(right, "Colour Grading", "settings.colorGrading", -104f, switches.Set_Bloom);
-        Caption(right, "Language Label", "settings.language", -180f);
-        Row(right, -210f, ("Turkish", "settings.turkish", language.SetTurkish), ("English", "settings.english", language.SetEnglish));
+        UiKit.Caption(right, "Language Label", "settings.language", -180f);
+        UiKit.ButtonRow(right, -210f, ("Turkish", "settings.turkish", language.SetTurkish), ("English", "settings.english", language.SetEnglish));
         UiKit.Localize(UiKit.Button(right, "Reset", UiStyles.Danger, UiPlace.At(UiAnchor.TopLeft, 0f, -320f, 400f, 52f)), "settings.reset")
             .onClick.AddListener(panel.delete);
 
@@ -68,35 +68,8 @@ public static class SettingsScreen
         logic.SetActive(true);
 
         var open = UiKit.Localize(UiKit.Button(opener, OpenButtonName, UiStyles.Quiet, openAt), "common.settings");
-        open.onClick.AddListener(() =>
-        {
-            hideWhileOpen.SetActive(false);
-            root.SetActive(true);
-        });
-        close.onClick.AddListener(() =>
-        {
-            root.SetActive(false);
-            hideWhileOpen.SetActive(true);
-        });
-        root.SetActive(false);
+        UiKit.OpensInPlace(root, open, close, hideWhileOpen);
         return root;
-    }
-
-    private static void Caption(GameObject parent, string name, string key, float y)
-        => UiKit.Localize(UiKit.Label(parent, name, UiStyles.Caption, UiPlace.At(UiAnchor.TopLeft, 0f, y - 12f, 400f, 24f).By(UiAnchor.Left)), key);
-
-    /// <summary>Buttons side by side across the column, at <paramref name="y"/> from its top.</summary>
-    private static void Row(GameObject parent, float y, params (string Name, string Key, System.Action Click)[] buttons)
-    {
-        const float gap = 15f;
-        float width = parent.GetComponent<RectTransform>()!.sizeDelta.x;
-        float each = (width - gap * (buttons.Length - 1)) / buttons.Length;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (name, key, click) = buttons[i];
-            UiKit.Localize(UiKit.Button(parent, name, UiStyles.Quiet, UiPlace.At(UiAnchor.TopLeft, i * (each + gap), y, each, 48f)), key)
-                .onClick.AddListener(click);
-        }
     }
 
     private static Toggle Switch(GameObject parent, string name, string key, float y, System.Action changed)

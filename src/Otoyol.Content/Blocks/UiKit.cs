@@ -115,6 +115,40 @@ public static class UiKit
         return (panel, card.gameObject);
     }
 
+    /// <summary>Localised buttons side by side across <paramref name="parent"/>'s width, at <paramref name="y"/> from its top.</summary>
+    public static void ButtonRow(GameObject parent, float y, params (string Name, string Key, System.Action Click)[] buttons)
+    {
+        const float gap = 15f;
+        float width = parent.GetComponent<RectTransform>()!.sizeDelta.x;
+        float each = (width - gap * (buttons.Length - 1)) / buttons.Length;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, key, click) = buttons[i];
+            Localize(Button(parent, name, UiStyles.Quiet, UiPlace.At(UiAnchor.TopLeft, i * (each + gap), y, each, 48f)), key)
+                .onClick.AddListener(click);
+        }
+    }
+
+    /// <summary>A small localised caption over a row, at <paramref name="y"/> from the parent's top.</summary>
+    public static Text Caption(GameObject parent, string name, string key, float y)
+        => Localize(Label(parent, name, UiStyles.Caption, UiPlace.At(UiAnchor.TopLeft, 0f, y - 12f, 400f, 24f).By(UiAnchor.Left)), key);
+
+    /// <summary>A screen opened by <paramref name="open"/> in place of <paramref name="hideWhileOpen"/>, and closed by <paramref name="close"/>.</summary>
+    public static void OpensInPlace(GameObject screen, Button open, Button close, GameObject hideWhileOpen)
+    {
+        open.onClick.AddListener(() =>
+        {
+            hideWhileOpen.SetActive(false);
+            screen.SetActive(true);
+        });
+        close.onClick.AddListener(() =>
+        {
+            screen.SetActive(false);
+            hideWhileOpen.SetActive(true);
+        });
+        screen.SetActive(false);
+    }
+
     /// <summary>An empty rectangle over the whole parent.</summary>
     public static GameObject Fill(GameObject parent, string name, float inset = 0f)
     {

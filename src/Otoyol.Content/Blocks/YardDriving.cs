@@ -14,30 +14,24 @@ namespace Otoyol.Content.Blocks;
 /// </summary>
 public static class YardDriving
 {
-    public static DrivingHud Place(Vector3 start, float sunYaw)
+    /// <param name="sunPitch">The sun's height above the horizon, in degrees.</param>
+    public static DrivingHud Place(Vector3 start, float sunYaw, float sunPitch = 52f)
     {
         DaySky.Apply(0.95f, 90f, 400f);
         var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.eulerAngles = new Vector3(52f, sunYaw, 0f);
+        sun.transform.eulerAngles = new Vector3(sunPitch, sunYaw, 0f);
         var light = sun.GetComponent<Light>()!;
         light.type = LightType.Directional;
         light.intensity = 1.1f;
         RenderSettings.sun = light;
 
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(start + new Vector3(0f, 3f, -8f), Quaternion.Euler(12f, 0f, 0f));
-        var view = camera.GetComponent<Camera>()!;
-        view.farClipPlane = 400f;
-        view.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
+        var chase = DrivingCamera.Place(start + new Vector3(0f, 3f, -8f), Quaternion.Euler(12f, 0f, 0f), 400f);
 
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
         hud.BindCamera(chase);
+        hud.BindView(chase.GetComponent<Camera>()!);
         hud.Rescue.gameObject.SetActive(false);
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

@@ -51,7 +51,8 @@ public static class DriftScene
             pillar.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 1f);
         }
 
-        YardDriving.Place(new Vector3(0f, 0.6f, -40f), 20f);
+        // A low evening sun ahead of the start, so the run begins driving into it (and the sun shafts show).
+        YardDriving.Place(new Vector3(0f, 0.6f, -40f), 195f, 11f);
         _ = new GameObject("Handling", typeof(driftayar));
 
         var drift = new GameObject("DriftManager").AddComponent<DriftManager>();

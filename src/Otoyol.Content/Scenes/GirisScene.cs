@@ -6,6 +6,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Engine.Services;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Settings;
 using Otoyol.Game.Startup;
 
 namespace Otoyol.Content.Scenes;
@@ -16,6 +17,7 @@ public static class GirisScene
     public const string Name = "giris";
     public const string PlayButtonName = "Play";
     public const string QuitButtonName = "Quit";
+    public const string RateButtonName = "Rate";
 
     public static void Build(Scene scene)
     {
@@ -27,12 +29,16 @@ public static class GirisScene
         UiKit.Label(canvas, "Title", UiStyles.Display, UiPlace.Centred(UiAnchor.Top, 0f, -153f, 800f, 107f), Localization.Get("menu.title"));
         UiKit.Box(canvas, "Title Stripe", GamePalette.Amber, UiPlace.Centred(UiAnchor.Top, 0f, -213f, 280f, 7f), 3f);
 
-        var panel = UiKit.Box(canvas, "Menu Panel", GamePalette.Panel, UiPlace.Centred(UiAnchor.Centre, 0f, -90f, 347f, 270f), 16f).gameObject;
+        var panel = UiKit.Box(canvas, "Menu Panel", GamePalette.Panel, UiPlace.Centred(UiAnchor.Centre, 0f, -90f, 347f, 400f), 16f).gameObject;
         var play = UiKit.Button(panel, PlayButtonName, UiStyles.Action.Sized(28), UiPlace.Centred(UiAnchor.Top, 0f, -57f, 280f, 64f), Localization.Get("common.play"));
         play.onClick.AddListener(() => menu.LoadLevel(GarajScene.Name));
         var quit = UiKit.Button(panel, QuitButtonName, UiStyles.Quiet.Sized(24), UiPlace.Centred(UiAnchor.Bottom, 0f, 53f, 280f, 56f), Localization.Get("common.quit"));
         quit.onClick.AddListener(menu.Exit);
         SettingsScreen.Build(canvas, panel, UiPlace.Centred(UiAnchor.Top, 0f, -135f, 280f, 52f), panel);
+        ControlPanel.Build(canvas, panel, UiPlace.Centred(UiAnchor.Top, 0f, -200f, 280f, 52f), panel);
+        var rating = panel.AddComponent<giris>();
+        UiKit.Localize(UiKit.Button(panel, RateButtonName, UiStyles.Quiet, UiPlace.Centred(UiAnchor.Top, 0f, -265f, 280f, 52f)), "menu.rate")
+            .onClick.AddListener(rating.rate);
 
         var loading = UiKit.Fill(canvas, "Loading");
         loading.AddComponent<Image>().color = GamePalette.Shade;

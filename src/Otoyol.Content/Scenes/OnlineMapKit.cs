@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Otoyol.Content.Blocks;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
@@ -7,6 +8,7 @@ using Otoyol.Engine.Rendering;
 using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.Net;
+using Otoyol.VehicleKit;
 using Random = System.Random;
 
 namespace Otoyol.Content.Scenes;
@@ -93,7 +95,8 @@ internal static class OnlineMapKit
             }
         }
 
-        // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees.
+        // Blocks: a kerbed pavement, then buildings (or houses with pitched roofs) and trees. Buildings are solid.
+        var solids = new List<(Vector3 Centre, Vector3 Size)>();
         for (int x = 0; x < cells; x++)
             for (int z = 0; z < cells; z++)
             {
@@ -114,6 +117,7 @@ internal static class OnlineMapKit
                         float h = houses ? 4f + (float)rng.NextDouble() * 3f : look.MinHeight + (float)rng.NextDouble() * (look.MaxHeight - look.MinHeight);
                         var walls = Coloured(meshes, buildings, at, look.Walls[rng.Next(look.Walls.Length)]);
                         walls.AddBox(at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d));
+                        solids.Add((at + new Vector3(0f, h / 2f + 0.2f, 0f), new Vector3(w, h, d)));
                         if (houses)
                         {
                             walls.VertexColor = look.Roof;
@@ -145,6 +149,7 @@ internal static class OnlineMapKit
         var box = ground.GetComponent<BoxCollider>()!;
         box.center = new Vector3(0f, -0.5f, 0f);
         box.size = new Vector3(half * 2f + 120f, 1f, half * 2f + 120f);
+        SolidBoxes.Place(solids, world.transform);
 
         Sky(look);
         float avenueX = SpawnPoints(start, block, cells);
@@ -157,25 +162,22 @@ internal static class OnlineMapKit
         guard.halfSize = edge + 10f;
         guard.rescuePoint = rescue.transform;
         Chat();
-        // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point.
-        var cameraObject = new GameObject("Main Camera", typeof(Camera), typeof(LocalVehicleCamera)) { tag = Camera.MainCameraTag };
-        cameraObject.transform.SetPositionAndRotation(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f));
-        var cam = Camera.main;
-        if (cam != null)
-        {
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = look.Sky;
-            cam.farClipPlane = 600f;
-        }
+        // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point; then the
+        // kit's chase camera follows the scene's player vehicle, which the fixes below keep on the own one.
+        var chase = DrivingCamera.Place(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f), 600f);
+        var cameraObject = chase.gameObject;
+        var cam = cameraObject.GetComponent<Camera>()!;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = look.Sky;
         OnlineHud.Build();
-        // Lights and pedals as in the town; the online bar brings its own way back to the garage.
+        // Lights, pedals and the camera as in the town; the online bar brings its own way back to the garage.
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
         hud.BindCharacter(cameraObject);
+        hud.BindCamera(chase);
         hud.Garage.gameObject.SetActive(false);
-        hud.Rescue.gameObject.SetActive(false);
-        // The own vehicle at rest when the room changes, the kit's player vehicle kept on it, and the (hidden) rescue.
+        // The own vehicle at rest when the room changes, the kit's player vehicle kept on it, and the rescue.
         var fixes = new GameObject("Vehicle Fixes");
         fixes.AddComponent<CarNetworkFix>();
         fixes.AddComponent<Car_PlayerVehicleFix>();
@@ -183,7 +185,8 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
-        if (cam != null) MiniMapBlock.Build(cam);
+        MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

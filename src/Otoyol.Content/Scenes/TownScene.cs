@@ -51,17 +51,9 @@ public static class TownScene
         };
         var rescuePoint = Place("RescuePoint", new Vector3(2.5f, 0.8f, -60f), 0f);
 
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(2.5f, 3.2f, -48f);
-        camera.transform.eulerAngles = new Vector3(12f, 0f, 0f);
+        var chase = DrivingCamera.Place(new Vector3(2.5f, 3.2f, -48f), Quaternion.Euler(12f, 0f, 0f), 600f);
+        var camera = chase.gameObject;
         var cam = camera.GetComponent<Camera>()!;
-        cam.farClipPlane = 600f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
 
         var hud = DrivingHud.Build();
         hud.BindLights();
@@ -69,6 +61,7 @@ public static class TownScene
         hud.BindCharacter(camera);
         hud.BindCamera(chase);
         MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         TipBlock.Build("loading.tip3");
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
@@ -100,14 +93,7 @@ public static class TownScene
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         var box = ground.GetComponent<BoxCollider>()!;
         box.size = new Vector3(TownLayout.Extent * 2.6f, 1f, TownLayout.Extent * 2.6f);
-        int n = 0;
-        foreach (var (centre, size) in town.Solids)
-        {
-            var solid = new GameObject("Solid" + n++, typeof(BoxCollider));
-            solid.transform.SetParent(parent, false);
-            solid.transform.position = centre;
-            solid.GetComponent<BoxCollider>()!.size = size;
-        }
+        SolidBoxes.Place(town.Solids, parent);
     }
 
     private static GameObject Place(string name, Vector3 position, float heading)

@@ -9,7 +9,8 @@ namespace Otoyol.Desktop.Backend;
 
 /// <summary>
 /// Plays voices on Raylib's audio device: a single play as an alias of the clip's sound (so one clip can sound
-/// several times at once), a loop as a music stream read from the clip's WAV in memory, which loops without a gap.
+/// several times at once), a loop as a music stream read from the clip's WAV in memory, which loops without a gap,
+/// and a streamed clip (the radio) as an audio stream refilled from its samples every frame.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {
@@ -25,7 +26,13 @@ public sealed class RaylibAudio : IAudioBackend
         public Music Music;
         public IntPtr Memory;
         public bool IsMusic;
+        public SampleStream? Feed;
+        public AudioStream Stream;
     }
+
+    // Frames per refill: about 90 ms at 44.1 kHz; the device holds two such buffers, so a frame may take 180 ms.
+    private const int StreamBufferFrames = 4096;
+    private float[] streamScratch = Array.Empty<float>();
 
     private readonly ConditionalWeakTable<AudioClip, Loaded> sounds = new();
     private readonly List<Loaded> loaded = new();
@@ -76,10 +83,22 @@ public sealed class RaylibAudio : IAudioBackend
         voices[voice] = v;
     }
 
+    public void StartStream(int voice, SampleStream stream, float volume)
+    {
+        Stop(voice);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var v = new Voice { Feed = stream, Stream = Raylib.LoadAudioStream((uint)stream.frequency, 32, (uint)stream.channels) };
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        Raylib.SetAudioStreamVolume(v.Stream, volume);
+        Raylib.PlayAudioStream(v.Stream);
+        voices[voice] = v;
+    }
+
     public void SetParameters(int voice, float volume, float pitch)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic)
+        if (v.Feed is not null) Raylib.SetAudioStreamVolume(v.Stream, volume);
+        else if (v.IsMusic)
         {
             Raylib.SetMusicVolume(v.Music, volume);
             Raylib.SetMusicPitch(v.Music, Math.Max(0.05f, pitch));
@@ -94,7 +113,11 @@ public sealed class RaylibAudio : IAudioBackend
     public void Pause(int voice, bool paused)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic)
+        if (v.Feed is not null)
+        {
+            if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
+        }
+        else if (v.IsMusic)
         {
             if (paused) Raylib.PauseMusicStream(v.Music); else Raylib.ResumeMusicStream(v.Music);
         }
@@ -105,7 +128,12 @@ public sealed class RaylibAudio : IAudioBackend
     public unsafe void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
-        if (v.IsMusic)
+        if (v.Feed is not null)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else if (v.IsMusic)
         {
             Raylib.StopMusicStream(v.Music);
             Raylib.UnloadMusicStream(v.Music);
@@ -121,7 +149,25 @@ public sealed class RaylibAudio : IAudioBackend
     public void Update()
     {
         foreach (var v in voices.Values)
-            if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
+        {
+            if (v.Feed is not null) Refill(v);
+            else if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
+        }
+    }
+
+    /// <summary>Hands the device every buffer it has finished with, from the stream's samples, silence where they run out.</summary>
+    private unsafe void Refill(Voice v)
+    {
+        var feed = v.Feed!;
+        int length = StreamBufferFrames * feed.channels;
+        if (streamScratch.Length < length) streamScratch = new float[length];
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            var buffer = streamScratch.AsSpan(0, length);
+            int read = feed.Read(buffer);
+            buffer[read..].Clear();
+            fixed (float* data = streamScratch) Raylib.UpdateAudioStream(v.Stream, data, StreamBufferFrames);
+        }
     }
 
     public void Shutdown()

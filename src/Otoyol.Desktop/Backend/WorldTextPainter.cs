@@ -42,7 +42,8 @@ internal sealed class WorldTextPainter
                 0f, 0f, 0f, 0f,
                 0f, 0f, 0f, 1f);
             Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(RaylibFrame.Model(t.transform) * local);
+            var model = t.faceCamera ? RaylibFrame.Model(t.transform.position, cam.transform.rotation, t.transform.lossyScale) : RaylibFrame.Model(t.transform);
+            Rlgl.MultMatrixf(model * local);
             Raylib.DrawTextEx(font, t.text, NVector2.Zero, AtlasSize, 0f, UIPainter.ToColor(t.color));
             Rlgl.PopMatrix();
         }

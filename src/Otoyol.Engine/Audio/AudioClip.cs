@@ -7,8 +7,9 @@ public sealed class AudioClip
 {
     private float[] data;
 
-    private AudioClip(string name, int lengthSamples, int channels, int frequency)
+    private AudioClip(string name, int lengthSamples, int channels, int frequency, SampleStream? stream = null)
     {
+        this.stream = stream;
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
@@ -18,6 +19,9 @@ public sealed class AudioClip
     public string name { get; }
     public int channels { get; }
     public int frequency { get; }
+
+    /// <summary>Set for a clip whose samples arrive while it plays (a radio): it has no length and plays until stopped.</summary>
+    public SampleStream? stream { get; }
 
     /// <summary>Samples per channel.</summary>
     public int samples => data.Length / channels;
@@ -37,6 +41,10 @@ public sealed class AudioClip
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         return new AudioClip(name, lengthSamples, channels, frequency);
     }
+
+    /// <summary>A clip that plays <paramref name="stream"/> as its samples arrive.</summary>
+    public static AudioClip CreateStream(string name, SampleStream stream)
+        => new(name, 0, stream.channels, stream.frequency, stream);
 
     /// <summary>A mono clip holding <paramref name="samples"/>.</summary>
     public static AudioClip FromSamples(string name, float[] samples, int frequency)

@@ -70,12 +70,19 @@ public sealed class AudioSystem : IWorldSystem
         {
             if (s.voice != 0) Backend.Stop(s.voice);
             s.voice = AudioRegistry.Of(s.gameObject.world).NewVoice();
-            Backend.Start(s.voice, clip, gain, s.pitch, s.loop);
+            if (clip.stream is not null) Backend.StartStream(s.voice, clip.stream, gain);
+            else Backend.Start(s.voice, clip, gain, s.pitch, s.loop);
             if (s.paused) Backend.Pause(s.voice, true);
             s.restart = false;
             return;
         }
         if (s.paused) return;
+        if (clip.stream is not null)
+        {
+            UpdateStream(s, clip.stream, dt);
+            Backend.SetParameters(s.voice, gain, 1f);
+            return;
+        }
         s.time += dt * Math.Abs(s.pitch);
         if (s.time >= clip.length)
         {
@@ -90,6 +97,14 @@ public sealed class AudioSystem : IWorldSystem
             }
         }
         Backend.SetParameters(s.voice, gain, s.pitch);
+    }
+
+    /// <summary>A stream plays until stopped; without a device its samples are dropped in real time, as if heard.</summary>
+    private void UpdateStream(AudioSource s, SampleStream stream, float dt)
+    {
+        long before = (long)(s.time * (double)stream.frequency);
+        s.time += dt;
+        if (!Backend.IsAvailable) stream.Discard((int)((long)(s.time * (double)stream.frequency) - before));
     }
 
     private void UpdateOneShots(AudioSource s, float dt, float gain)

@@ -7,6 +7,9 @@ public interface IAudioBackend
     bool IsAvailable { get; }
 
     void Start(int voice, AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Plays samples as they arrive in <paramref name="stream"/>, at their own rate; silence while it runs dry.</summary>
+    void StartStream(int voice, SampleStream stream, float volume);
+
     void SetParameters(int voice, float volume, float pitch);
     void Pause(int voice, bool paused);
     void Stop(int voice);

@@ -5,6 +5,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsAvailable => false;
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+    public void StartStream(int voice, SampleStream stream, float volume) { }
     public void SetParameters(int voice, float volume, float pitch) { }
     public void Pause(int voice, bool paused) { }
     public void Stop(int voice) { }

@@ -15,6 +15,9 @@ public sealed class TextMesh : Behaviour
     public float characterSize = 0.1f;
     public bool bold;
 
+    /// <summary>Drawn turned to each camera that sees it, so it reads from every side (a name over a vehicle).</summary>
+    public bool faceCamera;
+
     protected internal override void OnEnable() => RenderRegistry.Of(gameObject.world).Add(this);
     protected internal override void OnDisable() => RenderRegistry.Of(gameObject.world).Remove(this);
 }

@@ -78,6 +78,24 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         foreach (var b in localOnly) if (b != null) b.enabled = false;
     }
 
+    /// <summary>A remote copy the local player took over: it drives from here now, with its owner-only behaviours back.</summary>
+    private void SetUpTakenOver()
+    {
+        remoteSetUp = false;
+        if (body != null)
+        {
+            body.isKinematic = false;
+            body.WakeUp();
+        }
+        var car = GetComponent<CarController>();
+        if (car != null)
+        {
+            car.enabled = true;
+            car.canControl = true;
+        }
+        foreach (var b in localOnly) if (b != null) b.enabled = true;
+    }
+
     /// <summary>Moves the owner's vehicle at once; the other copies jump there instead of gliding.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
@@ -164,6 +182,7 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
 
     protected override void Update()
     {
+        if (remoteSetUp && Network.InRoom && netView != null && netView.IsMine) SetUpTakenOver();
         if (!motion.HasState || !IsRemote) return;
         Show();
     }

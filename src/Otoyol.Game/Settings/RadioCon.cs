@@ -1,5 +1,6 @@
 using Otoyol.Engine.Audio;
 using Otoyol.Engine.Services;
+using Otoyol.Engine.Services.Radio;
 using Otoyol.Engine.UI;
 
 namespace Otoyol.Game.Settings;

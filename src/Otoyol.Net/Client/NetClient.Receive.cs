@@ -39,7 +39,7 @@ internal sealed partial class NetClient
     {
         if (peer != server) return;
         var data = reader.GetRemainingBytesSpan();
-        if (data.Length == 0) return;
+        if (data.Length == 0 || !TakeCall(channelNumber, deliveryMethod, ref data)) return;
         var kind = (MsgKind)data[0];
         if (kind == MsgKind.TimeResponse)
         {

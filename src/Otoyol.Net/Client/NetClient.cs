@@ -154,6 +154,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             return false;
         }
         ResendTiming.Apply(server);
+        ResetCallCopies();
         manager = m;
         Region = host + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         state = ClientState.Connecting;
@@ -194,6 +195,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
     void IWorldSystem.OnFrameEnd(World w)
     {
         if (InRoom) SerializeViews();
+        SendCallCopies();
         manager?.TriggerUpdate();
     }
 
@@ -246,6 +248,7 @@ internal sealed partial class NetClient : IWorldSystem, INetEventListener
             method = DeliveryMethod.ReliableOrdered;
         }
         server.Send(w.Span, channel, method);
+        if (channel == RoomServer.CallsChannel && method == DeliveryMethod.ReliableOrdered) CopyCall();
     }
 
     private enum ClientState

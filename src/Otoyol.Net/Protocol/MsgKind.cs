@@ -22,6 +22,7 @@ public enum MsgKind : byte
     TransferOwnership = 16,
     RequestOwnership = 17,
     RaiseEvent = 18,
+    CallCopy = 19,
 
     // server -> client
     Welcome = 64,
@@ -46,4 +47,5 @@ public enum MsgKind : byte
     OwnershipChanged = 83,
     OwnershipRequested = 84,
     EventRelay = 85,
+    CallCopyRelay = 86,
 }

@@ -14,19 +14,26 @@ public sealed partial class RoomServer
     private long nextTickAt;
 
     /// <summary>
-    /// A relayed stream waits in each receiver's outbox. When the outbox would outgrow one datagram it leaves at once;
-    /// the rest leaves at the next relay tick. The network thread merges what a receiver has waiting into few
-    /// datagrams, so the kernel's send, the server's main cost, is paid per datagram, not per message.
+    /// A relayed stream waits in each receiver's outbox. An outbox that fills a datagram leaves at once (one that
+    /// would outgrow it first); the rest leaves at the next relay tick. The network thread merges what a receiver has
+    /// waiting into few datagrams, so the kernel's send, the server's main cost, is paid per datagram, not per message.
     /// </summary>
     private void QueueStream(ServerRoom room, int exceptActor)
     {
+        int next = w.Length + StreamOutbox.PerMessageOverhead;
         foreach (var a in room.Actors.Values)
         {
             if (a.Actor == exceptActor || a.Gone) continue;
             int limit = MaxMergedBytes(a);
-            if (a.Outbox.Count > 0 && a.Outbox.MergedBytes + w.Length + StreamOutbox.PerMessageOverhead > limit) FlushOutbox(a);
-            if (a.Outbox.Count == 0) waiting.Add(a);
+            if (a.Outbox.Count > 0 && a.Outbox.MergedBytes + next > limit) FlushOutbox(a);
+            if (!a.OutboxWaiting)
+            {
+                a.OutboxWaiting = true;
+                waiting.Add(a);
+            }
             a.Outbox.Add(w.Span);
+            // No room left for another like it (a room's streams are much of a size): waiting would gain nothing.
+            if (a.Outbox.MergedBytes + next > limit) FlushOutbox(a);
         }
     }
 
@@ -57,9 +64,12 @@ public sealed partial class RoomServer
         {
             if (waiting.Count == 0) return;
             foreach (var sp in waiting)
+            {
+                sp.OutboxWaiting = false;
                 if (sp.Outbox.Count > 0) FlushOutbox(sp);
+            }
             waiting.Clear();
-            net?.TriggerUpdate();
+            foreach (var manager in nets ?? []) manager.TriggerUpdate();
         }
     }
 
@@ -73,6 +83,7 @@ public sealed partial class RoomServer
             while (ticking)
             {
                 TickIfDue();
+                SendDueCopies();
                 Thread.Sleep(1);
             }
         })

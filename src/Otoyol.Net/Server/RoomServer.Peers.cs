@@ -7,7 +7,7 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    private void OnConnectionRequest(ConnectionRequest request)
+    private void OnConnectionRequest(ConnectionRequest request, int socket)
     {
         lock (gate)
         {
@@ -33,8 +33,8 @@ public sealed partial class RoomServer
             var peer = request.Accept();
             if (peer == null) return;
             ResendTiming.Apply(peer);
-            var sp = new ServerPeer(peer, version, address, now, options);
-            peers[peer.Id] = sp;
+            var sp = new ServerPeer(peer, socket, ++peerNumbers, version, address, now, options);
+            peers[peer] = sp;
             // The connected event may already have fired inside Accept, before the peer was known.
             if (peer.ConnectionState == ConnectionState.Connected) Welcome(sp);
         }
@@ -44,7 +44,7 @@ public sealed partial class RoomServer
     {
         lock (gate)
         {
-            if (peers.TryGetValue(peer.Id, out var sp) && !sp.Gone) Welcome(sp);
+            if (peers.TryGetValue(peer, out var sp) && !sp.Gone) Welcome(sp);
         }
     }
 
@@ -60,8 +60,7 @@ public sealed partial class RoomServer
     {
         lock (gate)
         {
-            if (!peers.TryGetValue(peer.Id, out var sp) || sp.Peer != peer) return;
-            peers.Remove(peer.Id);
+            if (!peers.Remove(peer, out var sp)) return;
             sp.Release();
             if (sp.Gone) return;
             sp.Gone = true;
@@ -80,7 +79,7 @@ public sealed partial class RoomServer
         sp.Release();
         LeaveLobby(sp);
         if (sp.Room != null) RemoveActor(sp, "dropped");
-        peers.Remove(sp.Peer.Id);
+        peers.Remove(sp.Peer);
         sp.Peer.Disconnect(Encoding.UTF8.GetBytes(reason));
     }
 
@@ -93,12 +92,12 @@ public sealed partial class RoomServer
 
     // ---- receive ----
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel)
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         lock (gate)
         {
             receivedOn = channel;
-            if (!peers.TryGetValue(peer.Id, out var sp) || sp.Gone || sp.Peer != peer) return;
+            if (!peers.TryGetValue(peer, out var sp) || sp.Gone) return;
             var data = reader.GetRemainingBytesSpan();
             long now = Now;
             if (data.Length == 0 || data.Length > WireLimits.MaxPacketBytes)
@@ -111,6 +110,8 @@ public sealed partial class RoomServer
                 Drop(sp, "rate limit exceeded");
                 return;
             }
+            // A call already handled from its copy, now delivered on its channel.
+            if (channel == CallsChannel && method == DeliveryMethod.ReliableOrdered && !sp.Calls.TakeDelivered()) return;
             var r = new WireReader(data);
             r.TryReadKind(out var kind);
             string? error;
@@ -125,12 +126,7 @@ public sealed partial class RoomServer
             }
             if (error != null) Drop(sp, error);
             DropStalled();
-            if (pendingFlush)
-            {
-                // Wake the network thread so relayed packets leave now rather than at its next tick.
-                pendingFlush = false;
-                net?.TriggerUpdate();
-            }
+            FlushReliable();
         }
     }
 
@@ -155,6 +151,7 @@ public sealed partial class RoomServer
             MsgKind.TransferOwnership => TransferOwnershipMessage.TryRead(ref r, out var transfer) ? HandleTransfer(sp, transfer) : Malformed(kind),
             MsgKind.RequestOwnership => RequestOwnershipMessage.TryRead(ref r, out var request) ? HandleOwnershipRequest(sp, request) : Malformed(kind),
             MsgKind.RaiseEvent => RaiseEventMessage.TryRead(ref r, out var ev) ? HandleEvent(sp, ev) : Malformed(kind),
+            MsgKind.CallCopy => CallCopyMessage.TryRead(kind, ref r, out var copy) ? HandleCallCopy(sp, copy) : Malformed(kind),
             _ => $"unknown message kind {(byte)kind}",
         };
     }

@@ -40,7 +40,7 @@ public sealed partial class RoomServer
         var room = new ServerRoom(name, sp.GameVersion) { MaxPlayers = m.MaxPlayers, IsVisible = m.Visible, IsOpen = m.Open, LobbyKeys = Distinct(m.LobbyKeys) };
         room.Props.Merge(m.RoomProps);
         rooms[Key(room.GameVersion, name)] = room;
-        LogFor(sp, $"Room '{name}' created by peer {sp.Peer.Id} '{m.NickName}' (max {m.MaxPlayers})");
+        LogFor(sp, $"Room '{name}' created by peer {sp.Number} '{m.NickName}' (max {m.MaxPlayers})");
         AddActor(sp, room, m.NickName, m.PlayerProps, true);
         return null;
     }

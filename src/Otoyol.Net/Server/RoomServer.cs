@@ -30,15 +30,18 @@ public sealed partial class RoomServer : IDisposable
     private readonly Action<string>? log;
     private readonly WireWriter w = new(2048);
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly Dictionary<int, ServerPeer> peers = new();
+    private readonly Dictionary<NetPeer, ServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(string Version, string Name), ServerRoom> rooms = new();
     private readonly Dictionary<string, List<ServerPeer>> lobbies = new(StringComparer.Ordinal);
     private readonly AddressBook addresses;
     private readonly List<ServerPeer> stalled = new();
-    private NetManager? net;
+    /// <summary>One network library instance per socket; every socket is bound to the server's port.</summary>
+    private NetManager[]? nets;
+    /// <summary>The sockets with reliable traffic handed over since their network thread was last woken.</summary>
+    private bool[] pendingFlush = [];
     private int generatedNames;
+    private int peerNumbers;
     private long relayed;
-    private bool pendingFlush;
     /// <summary>The channel of the packet being handled; a call is relayed on the one it came on, chat or not.</summary>
     private byte receivedOn;
 
@@ -50,9 +53,9 @@ public sealed partial class RoomServer : IDisposable
     }
 
     public RoomServerOptions Options => options;
-    public bool IsRunning => net?.IsRunning ?? false;
+    public bool IsRunning => nets?[0].IsRunning ?? false;
     /// <summary>The port bound, also when started on port 0.</summary>
-    public int Port => net?.LocalPort ?? 0;
+    public int Port => nets?[0].LocalPort ?? 0;
     /// <summary>Messages handed to receivers so far (one per receiver).</summary>
     public long RelayedMessages => System.Threading.Interlocked.Read(ref relayed);
     public int ServerTimeMs => (int)clock.ElapsedMilliseconds;
@@ -62,58 +65,101 @@ public sealed partial class RoomServer : IDisposable
         get { lock (gate) return peers.Count; }
     }
 
+    /// <summary>Connected peers on each of the server's sockets.</summary>
+    internal int[] PeersPerSocket
+    {
+        get
+        {
+            lock (gate)
+            {
+                var counts = new int[nets?.Length ?? 0];
+                foreach (var sp in peers.Values) counts[sp.Socket]++;
+                return counts;
+            }
+        }
+    }
+
     /// <summary>
     /// Binds the UDP port. Unless <paramref name="polled"/>, packets are handled on the network library's own threads as
     /// they arrive; when polled, nothing is handled until <see cref="Poll"/>.
     /// </summary>
     public bool Start(int port, string bindAddress = "127.0.0.1", bool polled = false)
     {
-        if (net != null) throw new InvalidOperationException("The room server is already running.");
+        if (nets != null) throw new InvalidOperationException("The room server is already running.");
         if (!IPAddress.TryParse(bindAddress, out var address)) throw new ArgumentException("Not an IP address: " + bindAddress, nameof(bindAddress));
         LibraryLog.Install();
-        var manager = new NetManager(new Listener(this))
+        // On Linux several sockets share the port (each with its own network threads) and the system spreads the
+        // clients over them by address, so that sending, the server's main cost, is not bound to one thread.
+        int count = OperatingSystem.IsLinux() ? Math.Max(1, options.NetworkThreads) : 1;
+        // A shared port would also be shared with another server started on it: bind it alone first, to be sure it is free.
+        if (count > 1 && port != 0)
         {
-            ChannelsCount = ChannelCount,
-            UnsyncedEvents = !polled,
-            AutoRecycle = true,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 5,
-            // Each link's datagram size is found out rather than kept at the library's 1024 bytes, so that a
-            // receiver's relayed streams merge into fewer, fuller datagrams.
-            MtuDiscovery = true,
-        };
+            var probe = CreateManager(0, polled, shared: false);
+            if (!Bind(probe, address, port))
+            {
+                Log($"Room server could not bind {bindAddress}:{port}");
+                return false;
+            }
+            probe.Stop();
+        }
+        var managers = new NetManager[count];
+        for (int i = 0; i < count; i++)
+        {
+            managers[i] = CreateManager(i, polled, shared: count > 1);
+            if (!Bind(managers[i], address, i == 0 ? port : managers[0].LocalPort))
+            {
+                for (int k = 0; k < i; k++) managers[k].Stop();
+                Log($"Room server could not bind {bindAddress}:{port}");
+                return false;
+            }
+        }
+        pendingFlush = new bool[count];
+        nets = managers;
+        StartTicker(polled);
+        Log($"Room server listening on {bindAddress}:{managers[0].LocalPort}");
+        return true;
+    }
+
+    private NetManager CreateManager(int socket, bool polled, bool shared) => new(new Listener(this, socket))
+    {
+        ChannelsCount = ChannelCount,
+        UnsyncedEvents = !polled,
+        AutoRecycle = true,
+        DisconnectTimeout = options.DisconnectTimeoutMs,
+        UpdateTime = 5,
+        // Each link's datagram size is found out rather than kept at the library's 1024 bytes, so that a
+        // receiver's relayed streams merge into fewer, fuller datagrams.
+        MtuDiscovery = true,
+        ReuseAddress = shared,
+    };
+
+    private static bool Bind(NetManager manager, IPAddress address, int port)
+    {
         bool v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         manager.IPv6Enabled = v6;
-        bool ok = v6 ? manager.Start(IPAddress.Any, address, port) : manager.Start(address, IPAddress.IPv6Any, port);
-        if (!ok)
-        {
-            Log($"Room server could not bind {bindAddress}:{port}");
-            return false;
-        }
-        net = manager;
-        StartTicker(polled);
-        Log($"Room server listening on {bindAddress}:{manager.LocalPort}");
-        return true;
+        return v6 ? manager.Start(IPAddress.Any, address, port) : manager.Start(address, IPAddress.IPv6Any, port);
     }
 
     /// <summary>Handles what has arrived, when started polled.</summary>
     public void Poll()
     {
-        net?.PollEvents();
+        foreach (var manager in nets ?? []) manager.PollEvents();
         TickIfDue();
+        SendDueCopies();
     }
 
     public void Stop()
     {
-        var manager = net;
-        if (manager == null) return;
+        var managers = nets;
+        if (managers == null) return;
         StopTicker();
-        manager.Stop(true);
+        foreach (var manager in managers) manager.Stop(true);
         lock (gate)
         {
-            net = null;
+            nets = null;
             peers.Clear();
             waiting.Clear();
+            callCopies.Clear();
             rooms.Clear();
             lobbies.Clear();
             addresses.Clear();
@@ -206,9 +252,10 @@ public sealed partial class RoomServer : IDisposable
                 peer.Send(w.Span, ReliableChannel, DeliveryMethod.ReliableUnordered);
             }
             else peer.Send(w.Span, channel, method);
+            if (channel == CallsChannel && IsReliable(method)) CopyCall(sp);
             System.Threading.Interlocked.Increment(ref relayed);
             // Reliable traffic leaves at once; other traffic waits for the network thread's own next tick.
-            if (method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered) pendingFlush = true;
+            if (method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered) pendingFlush[sp.Socket] = true;
         }
         catch (Exception e)
         {
@@ -245,16 +292,33 @@ public sealed partial class RoomServer : IDisposable
             if (a.Actor != exceptActor) SendTo(a, channel, method);
     }
 
+    /// <summary>Wakes the network threads of the sockets that have reliable traffic waiting, so that it leaves now.</summary>
+    private void FlushReliable()
+    {
+        var managers = nets;
+        for (int i = 0; i < pendingFlush.Length; i++)
+        {
+            if (!pendingFlush[i]) continue;
+            pendingFlush[i] = false;
+            managers?[i].TriggerUpdate();
+        }
+    }
+
     private sealed class Listener : INetEventListener
     {
         private readonly RoomServer server;
+        private readonly int socket;
 
-        public Listener(RoomServer server) => this.server = server;
+        public Listener(RoomServer server, int socket)
+        {
+            this.server = server;
+            this.socket = socket;
+        }
 
-        public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request);
+        public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request, socket);
         public void OnPeerConnected(NetPeer peer) => server.OnPeerConnected(peer);
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber, deliveryMethod);
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

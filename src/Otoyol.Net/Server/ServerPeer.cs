@@ -1,13 +1,16 @@
 using LiteNetLib;
+using Otoyol.Net.Protocol;
 
 namespace Otoyol.Net.Server;
 
 /// <summary>One connected client as the server sees it.</summary>
 internal sealed class ServerPeer
 {
-    public ServerPeer(NetPeer peer, string gameVersion, AddressBook.Entry address, long nowMs, RoomServerOptions options)
+    public ServerPeer(NetPeer peer, int socket, int number, string gameVersion, AddressBook.Entry address, long nowMs, RoomServerOptions options)
     {
         Peer = peer;
+        Socket = socket;
+        Number = number;
         GameVersion = gameVersion;
         Address = address;
         address.Connections++;
@@ -35,6 +38,10 @@ internal sealed class ServerPeer
     }
 
     public NetPeer Peer { get; }
+    /// <summary>Which of the server's sockets the peer came in on and is sent to from.</summary>
+    public int Socket { get; }
+    /// <summary>The peer's number in the server's log, unique across its sockets.</summary>
+    public int Number { get; }
     public string GameVersion { get; }
     public string NickName { get; set; } = "";
     public bool InLobby { get; set; }
@@ -49,8 +56,12 @@ internal sealed class ServerPeer
     public int CachedBytes { get; set; }
     /// <summary>Relayed stream messages waiting for the next relay tick.</summary>
     public StreamOutbox Outbox { get; } = new();
+    /// <summary>The count of the calls channel both ways, for copies of calls.</summary>
+    public CallSequence Calls { get; } = new();
+    /// <summary>On the server's list of outboxes to send at the next relay tick.</summary>
+    public bool OutboxWaiting { get; set; }
     /// <summary>Set once the peer has been dropped or has left; nothing more is read from it.</summary>
     public bool Gone { get; set; }
 
-    public string Label => Room == null ? $"peer {Peer.Id}" : $"peer {Peer.Id} (actor {Actor} in '{Room.Name}')";
+    public string Label => Room == null ? $"peer {Number}" : $"peer {Number} (actor {Actor} in '{Room.Name}')";
 }

@@ -12,6 +12,7 @@ public class AudioSourceTests
         public readonly List<string> calls = new();
         public bool IsAvailable => true;
         public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop) => calls.Add($"start {clip.name} {(loop ? "loop" : "once")}");
+        public void StartStream(int voice, SampleStream stream, float volume) => calls.Add("stream");
         public void SetParameters(int voice, float volume, float pitch) { }
         public void Pause(int voice, bool paused) => calls.Add(paused ? "pause" : "resume");
         public void Stop(int voice) => calls.Add("stop");
@@ -46,6 +47,31 @@ public class AudioSourceTests
         horn.Stop();
         world.Step(1);
         Assert.False(horn.isPlaying);
+    }
+
+    [Fact]
+    public void AStreamPlaysUntilStoppedAndWithoutADeviceItsSamplesGoInRealTime()
+    {
+        var world = new World();
+        world.AddSystem(new AudioSystem(new SilentAudioBackend()));
+        using var scope = world.Enter();
+        var stream = new SampleStream(1, 1000);
+        stream.Write(new float[1000]);
+        var radio = new GameObject("Radio").AddComponent<AudioSource>();
+        radio.clip = AudioClip.CreateStream("radio", stream);
+        radio.Play();
+
+        world.Step(1, 0.02f);
+        world.Step(25, 0.02f);
+        Assert.Equal(500, stream.BufferedFrames);
+        world.Step(100, 0.02f);
+        Assert.Equal(0, stream.BufferedFrames);
+        Assert.True(radio.isPlaying);
+
+        radio.Pause();
+        stream.Write(new float[100]);
+        world.Step(10, 0.02f);
+        Assert.Equal(100, stream.BufferedFrames);
     }
 
     [Fact]

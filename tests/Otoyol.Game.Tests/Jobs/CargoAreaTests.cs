@@ -1,4 +1,7 @@
+using Otoyol.Content.Templates.Vehicles;
+using Otoyol.Engine.Physics;
 using Otoyol.Game.Jobs;
+using Otoyol.VehicleKit;
 
 namespace Otoyol.Game.Tests.Jobs;
 
@@ -42,24 +45,56 @@ public class CargoAreaTests
     }
 
     [Fact]
-    public void ACrateDroppedIntoThePickupsOpenBedRidesAsItsCargo()
+    public void ACrateDroppedIntoThePickupsOpenBedLiesOnItsFloorBetweenTheSidesAndRidesAsItsCargo()
     {
         var f = new GoodsFixture();
+        var shape = Cingankasa.Spec;
         var pickup = f.World.Do(() =>
         {
-            var car = EngineObject.Instantiate(Otoyol.Content.Templates.Vehicles.VehicleBuilder.Build(Otoyol.Content.Templates.Vehicles.Cingankasa.Spec),
-                new Vector3(0f, 0.1f, 20f), Quaternion.identity);
-            car.GetComponent<Otoyol.Engine.Physics.Rigidbody>()!.isKinematic = true;
+            var car = EngineObject.Instantiate(VehicleBuilder.Build(shape), new Vector3(0f, 0.1f, 20f), Quaternion.identity);
+            car.GetComponent<Rigidbody>()!.isKinematic = true;
             return car;
         });
         var bed = f.World.Do(() => pickup.GetComponentInChildren<CargoArea>()!);
         var crate = f.Crate(f.World.Do(() => bed.transform.position + new Vector3(0f, 0.1f, 0f)));
-        f.Step(10);
+        f.Step(60);
         f.World.Do(() =>
         {
             Assert.Contains(crate, bed.objectsInside);
             Assert.True(crate.isInCargo);
             Assert.Same(pickup.transform, crate.cargoVehicle);
+            // On the floor, not on a box filling the bed up to the roof.
+            float floor = pickup.transform.position.y + VehicleBuilder.BedFloor(shape);
+            Assert.Equal(floor + 0.2f, crate.transform.position.y, 1);
+            Assert.True(crate.transform.position.y + 0.2f < pickup.transform.position.y + VehicleBuilder.BedWallTop(shape));
+        });
+    }
+
+    [Fact]
+    public void ACrateOnTheBedFloorStaysInTheBedWhileThePickupDrivesOff()
+    {
+        var f = new GoodsFixture();
+        var (car, bed) = f.World.Do(() =>
+        {
+            var go = EngineObject.Instantiate(VehicleBuilder.Build(Cingankasa.Spec), new Vector3(0f, 0.05f, 20f), Quaternion.identity);
+            return (go.GetComponent<CarController>()!, go.GetComponentInChildren<CargoArea>()!);
+        });
+        f.Step(50);
+        var crate = f.Crate(f.World.Do(() => bed.transform.position));
+        f.Step(50);
+        f.World.Do(() =>
+        {
+            car.canControl = false;
+            car.throttleInput = 0.6f;
+        });
+        f.Step(250);
+        f.World.Do(() =>
+        {
+            Assert.True(car.transform.position.z > 40f, "the pickup drove off");
+            Assert.Contains(crate, bed.objectsInside);
+            Assert.True(crate.isInCargo);
+            var local = car.transform.InverseTransformPoint(crate.transform.position);
+            Assert.True(local.y < VehicleBuilder.BedWallTop(Cingankasa.Spec), "the crate rides in the bed, not on top of it");
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Linq;
 using Otoyol.Engine.Physics;
+using Otoyol.Game.Online;
 using Otoyol.Game.Vehicle;
 using Otoyol.VehicleKit;
 
@@ -49,6 +50,40 @@ public class NetworkedVehicleFixesTests
         rig.Until(() => State(a, 2) == (true, true, false), "A drives B's vehicle it took over");
         rig.Until(() => !State(b, 2).Control, "B's own vehicle takes no input from B any more");
         Assert.Equal((true, true, false), State(a, 1));
+    }
+
+    /// <summary>A behaviour the pose stream switches off on other players' copies.</summary>
+    private sealed class OwnerOnly : GameBehaviour
+    {
+    }
+
+    /// <summary>The same car with no ownership fix: what the pose stream does alone.</summary>
+    private static void StreamedCar(GameObject car)
+    {
+        car.AddComponent<Rigidbody>().useGravity = false;
+        car.GetComponent<NetView>()!.OwnershipTransfer = OwnershipOption.Takeover;
+        car.GetComponent<VehiclePoseStream>()!.localOnly.Add(car.AddComponent<OwnerOnly>());
+    }
+
+    private static (bool Control, bool Enabled, bool Kinematic, bool OwnerOnly) StreamState(OnlineClient c, int creator) => c.Get(() =>
+    {
+        var car = EngineObject.FindObjectsOfType<CarController>().Single(v => v.GetComponent<NetView>()!.CreatorActorNr == creator);
+        return (car.canControl, car.enabled, car.GetComponent<Rigidbody>()!.isKinematic, car.GetComponent<OwnerOnly>()!.enabled);
+    });
+
+    [Fact]
+    public void ACopyTakenOverTurnsDynamicAndDrivableWithItsOwnerOnlyBehavioursBackAndTheOldOwnersGoesRemote()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A", carExtras: StreamedCar);
+        var b = rig.Add("B", carExtras: StreamedCar);
+        rig.Room("Devir", a, b);
+        rig.Until(() => StreamState(a, 2) == (false, false, true, false), "A's copy of B's vehicle is remote");
+
+        a.Do(() => a.Vehicles[2].netView!.RequestOwnership());
+        rig.Until(() => StreamState(a, 2) == (true, true, false, true), "A drives the vehicle it took over");
+        rig.Until(() => StreamState(b, 2) == (false, false, true, false), "B's copy follows A's stream");
+        Assert.Equal((true, true, false, true), StreamState(a, 1));
     }
 
     [Fact]

@@ -75,6 +75,8 @@ public sealed class WireMessagesTests
             Via<RequestOwnershipMessage>(RequestOwnershipMessage.TryRead)),
         [MsgKind.RaiseEvent] = (w => new RaiseEventMessage(12, ReceiverGroup.Others, EventCaching.AddToRoomCache, true, Args).Write(w),
             Via<RaiseEventMessage>(RaiseEventMessage.TryRead)),
+        [MsgKind.CallCopy] = (w => new CallCopyMessage(MsgKind.CallCopy, 41, Packet(c => new RpcMessage(1001, RpcTarget.Others, "SetLights", Args).Write(c))).Write(w),
+            Via((ref WireReader r, out CallCopyMessage m) => CallCopyMessage.TryRead(MsgKind.CallCopy, ref r, out m))),
 
         [MsgKind.Welcome] = (w => new WelcomeMessage(99).Write(w), Via<WelcomeMessage>(WelcomeMessage.TryRead)),
         [MsgKind.TimeResponse] = (w => new TimeResponseMessage(123456, 789).Write(w), Via<TimeResponseMessage>(TimeResponseMessage.TryRead)),
@@ -110,6 +112,8 @@ public sealed class WireMessagesTests
         [MsgKind.OwnershipChanged] = (w => new OwnershipChangedMessage(1001, 3).Write(w), Via<OwnershipChangedMessage>(OwnershipChangedMessage.TryRead)),
         [MsgKind.OwnershipRequested] = (w => new OwnershipRequestedMessage(1001, 3).Write(w), Via<OwnershipRequestedMessage>(OwnershipRequestedMessage.TryRead)),
         [MsgKind.EventRelay] = (w => new EventRelayMessage(2, 5000, 12, Args).Write(w), Via<EventRelayMessage>(EventRelayMessage.TryRead)),
+        [MsgKind.CallCopyRelay] = (w => new CallCopyMessage(MsgKind.CallCopyRelay, 7, Packet(c => new EventRelayMessage(2, 5000, 12, Args).Write(c))).Write(w),
+            Via((ref WireReader r, out CallCopyMessage m) => CallCopyMessage.TryRead(MsgKind.CallCopyRelay, ref r, out m))),
     };
 
     public static TheoryData<MsgKind> AllKinds() => new(Enum.GetValues<MsgKind>());

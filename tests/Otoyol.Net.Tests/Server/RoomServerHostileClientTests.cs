@@ -32,6 +32,7 @@ public sealed class RoomServerHostileClientTests : IDisposable
         ["an instantiation at a NaN position"] = () => [InstantiateAt(new Vector3(float.NaN, 0f, 0f))],
         ["an instantiation far beyond any map"] = () => [InstantiateAt(new Vector3(0f, 0f, 3e38f))],
         ["a stream with a NaN position"] = () => [RawMsg.Stream(3001, WireMessagesTests.StreamPart(new Vector3(float.NaN, 0f, 0f))).ToArray()],
+        ["a copy of what is no call"] = () => [CopyOf(RawMsg.LeaveRoom().ToArray())],
         ["a call flood"] = () => Enumerable.Range(0, 3000).Select(i => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "spam").ToArray()),
     };
 
@@ -74,6 +75,8 @@ public sealed class RoomServerHostileClientTests : IDisposable
             t => t.a.Get(() => !Net.CurrentRoom!.CustomProperties.ContainsKey("map")) && t.rig.ServerLog.Any(l => l.Contains("'map'", StringComparison.Ordinal))),
         ["sounding the owner's horn"] = (() => RawMsg.Rpc(1001, RpcTarget.Others, "Honk"),
             t => t.a.Car(1001)!.Honks == 0 && t.b.Car(1001)!.Honks == 0),
+        ["sounding the owner's horn in a copy of a call"] = (() => Copy(RawMsg.Rpc(1001, RpcTarget.Others, "Honk").ToArray()),
+            t => t.a.Car(1001)!.Honks == 0 && t.b.Car(1001)!.Honks == 0),
         ["a call with sixteen thousand arguments"] = (() => RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", new object?[16_300]),
             t => t.b.LogLines.Any(l => l.Message.Contains("16300 in all", StringComparison.Ordinal))
                 && t.a.LogLines.Concat(t.b.LogLines).All(l => l.Message.Length < 1000)),
@@ -92,7 +95,9 @@ public sealed class RoomServerHostileClientTests : IDisposable
         hostile.Send(RawMsg.Rpc(NetRig.ChatViewId, RpcTarget.Others, "Say", "after"));
         rig.Until(() => a.Chat.Lines.Contains("3:after") && b.Chat.Lines.Contains("3:after"), "the impostor's next call arrived");
 
-        Assert.True(unharmed(this), imposture);
+        // Room operations and calls travel on channels of their own, so an answer to the attempt (a changed
+        // nickname) may land just after the call that followed it.
+        rig.Until(() => unharmed(this), imposture);
         Assert.False(hostile.Closed);
         RoomStillWorks(3);
     }
@@ -404,6 +409,16 @@ public sealed class RoomServerHostileClientTests : IDisposable
         bytes[0] = bytes[0] is >= 1 and <= 18 ? (byte)200 : bytes[0];
         return bytes;
     }
+
+    /// <summary>A copy of a message as the first call on the calls channel.</summary>
+    private static WireWriter Copy(byte[] message)
+    {
+        var w = new WireWriter();
+        new CallCopyMessage(MsgKind.CallCopy, 0, message).Write(w);
+        return w;
+    }
+
+    private static byte[] CopyOf(byte[] message) => Copy(message).ToArray();
 
     private static byte[] InstantiateAt(Vector3 position)
     {

@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Otoyol.Engine.Mathematics;
 using Otoyol.Net.Protocol;
 using Otoyol.Net.Server;
+using Otoyol.Net.Tests.Protocol;
 using Otoyol.Net.Tests.Support;
 using Otoyol.Testing;
 using Xunit;
@@ -23,9 +25,9 @@ public sealed class RoomServerTests : IDisposable
         server.Stop();
     }
 
-    private RawClient Connect(string version = "1")
+    private RawClient Connect(string version = "1", RoomServer? on = null)
     {
-        var c = new RawClient(server.Port, version);
+        var c = new RawClient((on ?? server).Port, version);
         clients.Add(c);
         Until(() => c.Welcomed, "the client is welcomed");
         return c;
@@ -33,9 +35,9 @@ public sealed class RoomServerTests : IDisposable
 
     private void Until(Func<bool> condition, string what) => Wait.Until(condition, what, () => { foreach (var c in clients) c.Poll(); });
 
-    private RawClient InRoom(string room, bool create)
+    private RawClient InRoom(string room, bool create, RoomServer? on = null)
     {
-        var c = Connect();
+        var c = Connect(on: on);
         c.Send(create ? RawMsg.CreateRoom(room) : RawMsg.JoinRoom(room));
         Until(() => c.Count(MsgKind.JoinedRoom) == 1, "the client is in the room");
         return c;
@@ -171,5 +173,35 @@ public sealed class RoomServerTests : IDisposable
         Assert.Equal((1, 2), (left.Actor, left.Master));
         Assert.Equal(2, server.GetRooms().Single().MasterActor);
         _ = b;
+    }
+
+    [Fact]
+    public void PlayersOnDifferentSocketsOfTheServerHearEachOther()
+    {
+        using var shared = new RoomServer(new RoomServerOptions { NetworkThreads = 4 });
+        Assert.True(shared.Start(0));
+        var rooms = new[] { "North", "South" }
+            .Select(name => Enumerable.Range(0, 8).Select(i => InRoom(name, create: i == 0, on: shared)).ToList()).ToList();
+        // Sixteen clients all on one of four sockets would be a one in a billion chance.
+        if (OperatingSystem.IsLinux()) Assert.True(shared.PeersPerSocket.Count(n => n > 0) > 1, "the clients are spread over the sockets");
+
+        foreach (var room in rooms)
+        {
+            room[0].Send(RawMsg.Stream(7, WireMessagesTests.StreamPart(new Vector3(1f, 2f, 3f))), reliable: false);
+            foreach (var member in room) member.Send(RawMsg.Rpc(7, RpcTarget.Others, "Hello"));
+        }
+        var everyone = rooms.SelectMany(r => r).ToList();
+        // The master's stream leaves each receiver's outbox on the relay tick, from the receiver's own socket.
+        Until(() => everyone.All(c => c.Count(MsgKind.RpcRelay) == 7) && rooms.All(r => r.Skip(1).All(c => c.Count(MsgKind.StreamRelay) >= 1)),
+            "every call and the master's stream reached the rest of its room");
+        Assert.All(rooms, r => Assert.Equal(0, r[0].Count(MsgKind.StreamRelay)));
+    }
+
+    [Fact]
+    public void ASecondServerCannotStartOnTheRunningOnesPort()
+    {
+        using var second = new RoomServer();
+        Assert.False(second.Start(server.Port));
+        Assert.False(second.IsRunning);
     }
 }

@@ -94,6 +94,7 @@ public static class VehicleBuilder
         var view = root.AddComponent<NetView>();
         root.AddComponent<LocalPlayerTag>();
         root.AddComponent<PlayerMarker>();
+        NameTag(root, spec.Height + 0.75f);
         view.Synchronization = NetSync.Unreliable;
         view.ObservedComponents.Add(root.AddComponent<VehiclePoseStream>());
         root.AddComponent<Car_NetOwnershipFix>();
@@ -116,23 +117,64 @@ public static class VehicleBuilder
     }
 
     /// <summary>
-    /// What the level mode reads on a vehicle: the body tagged "Player", small "Front" and "Back" triggers at the
-    /// bumpers for the parking spots, the wall check of the drift scoring, and the point its road ray starts from.
+    /// The open bed: the body's box keeps to the cab and the bonnet, the bed is a floor, two sides and a tailgate, so
+    /// goods lie in it; its trigger covers the load space from the floor to a little above the sides, and goods lying
+    /// in it ride as the vehicle's cargo.
     /// </summary>
-    /// <summary>The open bed's trigger: goods lying in it ride as the vehicle's cargo.</summary>
     private static void CargoBed(GameObject root, VehicleShape s, float shiftZ)
     {
-        float rear = -s.Length * 0.5f + 0.06f, front = s.CabinRear - 0.1f;
-        // The body's box collider fills the bed up to the roof line, so goods rest on it: the trigger reaches above it.
-        float floor = s.BeltLine - 0.4f, top = s.Height + 0.6f;
+        float hl = s.Length * 0.5f, hw = s.Width * 0.5f;
+        float front = s.CabinRear - 0.04f, floor = BedFloor(s), wallTop = BedWallTop(s);
+        var body = root.transform.Find("Body")!;
+        float bodyY = body.localPosition.y;
+        var cab = body.GetComponent<BoxCollider>()!;
+        cab.center = new Vector3(0f, 0f, (front + hl) * 0.5f);
+        cab.size = new Vector3(s.Width, s.Height - s.Clearance, hl - front);
+        void Panel(string name, float x0, float x1, float y0, float y1, float z0, float z1)
+        {
+            var go = body.gameObject.CreateChild(name);
+            go.tag = PlayerTag;
+            go.transform.localPosition = new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f - bodyY, (z0 + z1) * 0.5f);
+            go.AddComponent<BoxCollider>().size = new Vector3(x1 - x0, y1 - y0, z1 - z0);
+        }
+        Panel("BedFloor", -hw, hw, s.Clearance, floor, -hl, front);
+        Panel("BedLeftSide", -hw, -hw + BedWall, floor, wallTop, -hl, front);
+        Panel("BedRightSide", hw - BedWall, hw, floor, wallTop, -hl, front);
+        Panel("Tailgate", -hw + BedWall, hw - BedWall, floor, wallTop, -hl, -hl + BedWall);
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Panel("BedLeftArch", -hw + BedWall, -archInner, floor, archTop, archLow, archHigh);
+        Panel("BedRightArch", archInner, hw - BedWall, floor, archTop, archLow, archHigh);
+
+        float rear = -hl + BedWall, inner = front - BedWall;
+        // From just below the floor's face, so goods resting on it overlap the trigger.
+        float bottom = floor - 0.02f, top = wallTop + 0.3f;
         var go = root.CreateChild("CargoArea");
-        go.transform.localPosition = new Vector3(0f, (floor + top) * 0.5f, (rear + front) * 0.5f + shiftZ);
+        go.transform.localPosition = new Vector3(0f, (bottom + top) * 0.5f, (rear + inner) * 0.5f + shiftZ);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(s.Width - 0.12f, top - floor, front - rear);
+        box.size = new Vector3(s.Width - 2f * BedWall, top - bottom, inner - rear);
         go.AddComponent<CargoArea>();
     }
 
+    private const float BedWall = 0.06f;
+
+    /// <summary>Along the bed, the rear wheel arch's ends, its top and the x of its inner face (on the right; mirrored on the left).</summary>
+    private static (float Low, float High, float Top, float Inner) WheelArch(VehicleShape s)
+    {
+        float reach = s.WheelRadius + 0.08f;
+        return (s.RearAxle - reach, s.RearAxle + reach, 2f * s.WheelRadius + 0.1f, s.EffectiveHalfTrack - s.TyreWidth * 0.5f - 0.05f);
+    }
+
+    /// <summary>Top of the bed's floor, where goods lie.</summary>
+    public static float BedFloor(VehicleShape s) => s.BeltLine - 0.4f;
+
+    /// <summary>Top of the bed's sides and tailgate.</summary>
+    public static float BedWallTop(VehicleShape s) => s.BeltLine + 0.06f;
+
+    /// <summary>
+    /// What the level mode reads on a vehicle: the body tagged "Player", small "Front" and "Back" triggers at the
+    /// bumpers for the parking spots, the wall check of the drift scoring, and the point its road ray starts from.
+    /// </summary>
     private static void LevelParts(GameObject root, VehicleShape s)
     {
         root.transform.Find("Body")!.gameObject.tag = PlayerTag;
@@ -245,17 +287,21 @@ public static class VehicleBuilder
     private static void BuildBed(MeshBuilder b, VehicleShape s, float rear, float front)
     {
         float hw = s.Width * 0.5f;
-        float floor = s.BeltLine - 0.42f;
-        float wallTop = s.BeltLine + 0.06f;
+        float floor = BedFloor(s) - 0.02f;
+        float wallTop = BedWallTop(s);
         b.Submesh = 0;
         Box(b, rear, front, s.Clearance, floor, hw);
-        Box(b, rear, front, floor, wallTop, hw, -hw + 0.06f);
-        Box(b, rear, front, floor, wallTop, hw - 0.06f, -hw);
-        Box(b, rear, rear + 0.06f, floor, wallTop, hw - 0.06f, -hw + 0.06f);
-        Box(b, front - 0.06f, front, floor, wallTop, hw - 0.06f, -hw + 0.06f);
+        Box(b, rear, front, floor, wallTop, hw, hw - BedWall);
+        Box(b, rear, front, floor, wallTop, -hw + BedWall, -hw);
+        Box(b, rear, rear + BedWall, floor, wallTop, hw - BedWall, -hw + BedWall);
+        Box(b, front - BedWall, front, floor, wallTop, hw - BedWall, -hw + BedWall);
+        // The rear wheels' arches stand up through the floor.
+        var (archLow, archHigh, archTop, archInner) = WheelArch(s);
+        Box(b, archLow, archHigh, floor, archTop, hw - BedWall, archInner);
+        Box(b, archLow, archHigh, floor, archTop, -archInner, -hw + BedWall);
         b.Submesh = 2;
         b.VertexColor = DarkGrey;
-        Box(b, rear + 0.06f, front - 0.06f, floor, floor + 0.02f, hw - 0.06f, -hw + 0.06f);
+        Box(b, rear + BedWall, front - BedWall, floor, floor + 0.02f, hw - BedWall, -hw + BedWall);
         b.VertexColor = Color.white;
     }
 
@@ -395,6 +441,19 @@ public static class VehicleBuilder
             shown.son = PlateText(plate, "son", 0.159f);
             yield return plate;
         }
+    }
+
+    /// <summary>The owner's room nickname floating over the roof, turned to whoever looks at it.</summary>
+    private static void NameTag(GameObject root, float height)
+    {
+        var go = root.CreateChild("Name Tag", typeof(TextMesh));
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        var text = go.GetComponent<TextMesh>()!;
+        text.color = new Color(1f, 0.97f, 0.85f);
+        text.characterSize = 0.3f;
+        text.bold = true;
+        text.faceCamera = true;
+        go.AddComponent<oyuncuadi>().yazi = text;
     }
 
     private static TextMesh PlateText(GameObject plate, string name, float x)

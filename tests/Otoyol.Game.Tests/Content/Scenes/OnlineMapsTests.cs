@@ -2,9 +2,11 @@ using System.Linq;
 using Otoyol.Content;
 using Otoyol.Content.Blocks;
 using Otoyol.Content.Scenes;
+using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
 using Otoyol.Game.Common;
+using Otoyol.Game.Jobs;
 using Otoyol.Game.Online;
 using Otoyol.Game.Tests.Support;
 using Otoyol.Net.Server;
@@ -46,6 +48,37 @@ public class OnlineMapsTests
         Assert.InRange(scenery.Select(r => System.Text.RegularExpressions.Regex.Replace(r.name, " [+-][xyz]$", "")).Distinct().Count(), 2, 160);
         float tile = scenery.Where(r => r.name != "Ground").Max(r => System.Math.Max(r.bounds.size.x, r.bounds.size.z));
         Assert.True(tile < 0.5f * scenery.Single(r => r.name == "Ground").bounds.size.x, $"a scenery mesh spans {tile} m");
+    }
+
+    [Theory]
+    [InlineData(OnlineSehirScene.Name)]
+    [InlineData(OnlineKoyScene.Name)]
+    public void BuildingsAreSolidAndNothingThePlayerNeedsStandsInOne(string map)
+    {
+        var world = new World();
+        SceneCatalog.RegisterAll(world);
+        using (world.Enter()) Addressables.LoadSceneAsync(map);
+        Assert.True(world.StepUntil(() => SceneManager.GetActiveScene().name == map, 20));
+        world.Step(2);
+        using var scope = world.Enter();
+        static bool IsSolid(Collider c) => c.name.StartsWith("Solid", System.StringComparison.Ordinal);
+
+        // From the first spawn point, the nearest building is a wall a car meets.
+        var first = EngineObject.FindObjectOfType<SpawnPointsBinder>()!.spawnPoints![0];
+        var origin = first.position + Vector3.up * 1.5f;
+        var nearest = EngineObject.FindObjectsOfType<BoxCollider>().Where(IsSolid).OrderBy(c => (c.transform.position - origin).sqrMagnitude).First();
+        var towards = nearest.transform.position - origin;
+        towards.y = 0f;
+        Assert.True(Physics.Raycast(origin, towards.normalized, out var hit, 200f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(IsSolid(hit.collider!), $"the ray met {hit.collider!.name}");
+        Assert.True(hit.distance > 3f, $"a building stands {hit.distance} m from the spawn point");
+
+        var places = EngineObject.FindObjectOfType<SpawnPointsBinder>()!.spawnPoints!.Select(t => (t.name, t.position)).ToList();
+        places.AddRange(EngineObject.FindObjectsOfType<SellArea>().Select(a => (a.name, a.transform.position)));
+        places.AddRange(EngineObject.FindObjectsOfType<Transform>().Where(t => t.name == "RescuePoint" || t.name.StartsWith("Taxi", System.StringComparison.Ordinal)).Select(t => (t.name, t.position)));
+        foreach (var (name, at) in places)
+            Assert.DoesNotContain(Physics.OverlapSphere(at + Vector3.up, 1.5f), IsSolid);
+        Assert.Contains(places, p => p.name.StartsWith("TaxiPickup", System.StringComparison.Ordinal) || map == OnlineKoyScene.Name);
     }
 
     [Fact]
@@ -107,6 +140,66 @@ public class OnlineMapsTests
             using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
             Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
                 "the other client sees the headlights");
+        }
+        finally
+        {
+            foreach (var w in worlds) w.Dispose();
+            server.Stop();
+        }
+    }
+
+    [Fact]
+    public void InARoomOfTwoEachChaseCameraFollowsItsOwnVehicleAndTheRescueButtonPutsItOnThePoint()
+    {
+        var server = new RoomServer(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
+        Assert.True(server.Start(0));
+        var worlds = new[] { Game(server.Port, "Ayşe"), Game(server.Port, "Mehmet") };
+        try
+        {
+            void Until(Func<bool> condition, string what)
+                => Wait.Until(condition, what, () => { foreach (var w in worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
+            bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
+            Until(() => worlds.All(w => In(w, () => Network.InLobby)), "both are in the lobby");
+            using (worlds[0].Enter())
+            {
+                NetworkManager.Instance!.SelectCity();
+                NetworkManager.Instance.CreateRoom();
+            }
+            Until(() => In(worlds[0], () => Network.InRoom), "the room is made");
+            using (worlds[1].Enter()) NetworkManager.Instance!.JoinRoom(NetworkManager.DefaultRoomName);
+            Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineSehirScene.Name
+                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)),
+                "both drive in the city");
+            static Otoyol.VehicleKit.CarController Own()
+                => EngineObject.FindObjectsOfType<Otoyol.VehicleKit.CarController>().Single(c => c.GetComponent<NetView>()?.IsMine == true);
+
+            // Each camera ends behind its own vehicle, not the other player's.
+            foreach (var w in worlds) w.Step(30);
+            foreach (var w in worlds)
+                using (w.Enter())
+                {
+                    var chase = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!;
+                    Assert.Same(Own(), chase.Followed);
+                    Assert.InRange(Vector3.Distance(chase.transform.position, Own().transform.position), 5f, 11f);
+                }
+
+            // The camera button moves into the driver's seat; the rescue button puts the own vehicle on its point.
+            using (worlds[1].Enter())
+            {
+                Assert.True(GameObject.Find("DrivingHud/CameraButton")!.activeInHierarchy);
+                Click("DrivingHud/CameraButton");
+                Assert.Equal(Otoyol.VehicleKit.ChaseCameraMode.FPS, EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.cameraMode);
+                Own().transform.position += new Vector3(30f, 0f, 40f);
+                Click("DrivingHud/RescueButton");
+                var point = EngineObject.FindObjectOfType<Otoyol.Game.Vehicle.CarRescueManager>()!.rescuePoint!.position;
+                Assert.True(Vector3.Distance(Own().transform.position, point) < 0.01f, "the own vehicle is at " + Own().transform.position);
+            }
+            worlds[1].Step(2);
+            using (worlds[1].Enter())
+            {
+                var cameraAt = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.transform.position;
+                Assert.True(Vector3.Distance(cameraAt, Own().transform.position) < 2f, "the driver's seat view is at " + cameraAt);
+            }
         }
         finally
         {

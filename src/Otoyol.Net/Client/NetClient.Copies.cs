@@ -1,0 +1,64 @@
+using System;
+using System.Collections.Generic;
+using LiteNetLib;
+using Otoyol.Net.Protocol;
+using Otoyol.Net.Server;
+
+namespace Otoyol.Net.Client;
+
+internal sealed partial class NetClient
+{
+    private readonly WireWriter copyWriter = new(CallSequence.MaxCopiedBytes + 8);
+    /// <summary>Copies of calls sent, each with the frame it was made in: it leaves at the end of a later one.</summary>
+    private readonly List<(int Frame, byte[] Copy)> callCopies = new();
+    private CallSequence calls = new();
+    private int frames;
+
+    /// <summary>Numbers the call just sent from <see cref="w"/> and keeps a copy of it for the next frame.</summary>
+    private void CopyCall()
+    {
+        int number = calls.Send();
+        if (w.Length > CallSequence.MaxCopiedBytes) return;
+        copyWriter.Reset();
+        new CallCopyMessage(MsgKind.CallCopy, number, w.Span).Write(copyWriter);
+        callCopies.Add((frames, copyWriter.ToArray()));
+    }
+
+    /// <summary>
+    /// Sends the copies of calls made in earlier frames, with this frame's streams: a frame apart, a copy never shares
+    /// the datagram (and its fate) with the call itself.
+    /// </summary>
+    private void SendCallCopies()
+    {
+        int sent = 0;
+        foreach (var (frame, copy) in callCopies)
+        {
+            if (frame >= frames) break;
+            server?.Send(copy, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
+            sent++;
+        }
+        callCopies.RemoveRange(0, sent);
+        frames++;
+    }
+
+    private void ResetCallCopies()
+    {
+        calls = new CallSequence();
+        callCopies.Clear();
+    }
+
+    /// <summary>
+    /// Whether a packet from the server is to be handled, and what: a call on its channel that came first as a copy is
+    /// dropped; a copy that is the next call not yet handled is handled as that call.
+    /// </summary>
+    private bool TakeCall(byte channel, DeliveryMethod method, ref ReadOnlySpan<byte> data)
+    {
+        if (channel == RoomServer.CallsChannel && method == DeliveryMethod.ReliableOrdered) return calls.TakeDelivered();
+        if ((MsgKind)data[0] != MsgKind.CallCopyRelay) return true;
+        var r = new WireReader(data[1..]);
+        if (!CallCopyMessage.TryRead(MsgKind.CallCopyRelay, ref r, out var copy)) return false;
+        if ((MsgKind)copy.Message[0] is not (MsgKind.RpcRelay or MsgKind.EventRelay) || !calls.TakeCopy(copy.Number)) return false;
+        data = data[CallCopyMessage.HeaderBytes..];
+        return true;
+    }
+}
