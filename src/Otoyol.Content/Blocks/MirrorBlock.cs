@@ -29,7 +29,8 @@ public static class MirrorBlock
         var camera = rear.GetComponent<Camera>()!;
         camera.fieldOfView = 30f;
         camera.nearClipPlane = 0.5f;
-        camera.farClipPlane = 250f;
+        // Far enough for the road behind; each metre more is more of the town drawn twice.
+        camera.farClipPlane = 120f;
         camera.clearFlags = mainCamera.clearFlags;
         camera.backgroundColor = mainCamera.backgroundColor;
         camera.cullingMask = mainCamera.cullingMask;

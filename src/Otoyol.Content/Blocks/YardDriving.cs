@@ -25,21 +25,13 @@ public static class YardDriving
         light.intensity = 1.1f;
         RenderSettings.sun = light;
 
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(start + new Vector3(0f, 3f, -8f), Quaternion.Euler(12f, 0f, 0f));
-        var view = camera.GetComponent<Camera>()!;
-        view.farClipPlane = 400f;
-        view.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
+        var chase = DrivingCamera.Place(start + new Vector3(0f, 3f, -8f), Quaternion.Euler(12f, 0f, 0f), 400f);
 
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
         hud.BindCamera(chase);
-        hud.BindView(view);
+        hud.BindView(chase.GetComponent<Camera>()!);
         hud.Rescue.gameObject.SetActive(false);
         var menu = hud.Canvas.AddComponent<MainMenu>();
         hud.Garage.onClick.AddListener(() => menu.LoadLevel("garaj"));

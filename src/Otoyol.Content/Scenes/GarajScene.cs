@@ -6,6 +6,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.Scenes;
 using Otoyol.Game.Common;
+using Otoyol.Game.Settings;
 using Otoyol.Game.Startup;
 using Otoyol.Game.Wallet;
 
@@ -34,6 +35,7 @@ public static class GarajScene
         stand.transform.localPosition = new Vector3(0f, point.position.y - 0.5f, 0f);
         stand.GetComponent<BoxCollider>()!.size = new Vector3(40f, 1f, 40f);
         StaticBatcher.Combine(room);
+        BuildMovers();
         BuildLights(room.transform);
         var camera = BuildCamera(point);
 
@@ -117,6 +119,54 @@ public static class GarajScene
         for (int row = 0; row < 2; row++)
             for (int col = -2; col <= 2; col++)
                 Primitives.Create(PrimitiveType.Cube, "Ceiling Lamp", panel, parent, new Vector3(col * 4f, height - 0.03f, row * 6f - 1f), Vector3.zero, new Vector3(2.4f, 0.04f, 0.5f));
+    }
+
+    /// <summary>
+    /// What moves in the showroom, kept out of the merged room: an exhaust fan turning in the back wall, a tyre on a
+    /// stand turning for show, and a running light band under the sign.
+    /// </summary>
+    private static void BuildMovers()
+    {
+        const float backWall = 30f / 2f + 1.86f;
+        var metal = Paint("Fan Metal", new Color(0.55f, 0.57f, 0.6f), 0.6f);
+        var dark = Paint("Fan Housing", new Color(0.08f, 0.08f, 0.09f), 0.3f);
+        Primitives.Create(PrimitiveType.Cylinder, "Fan Housing", dark, null, new Vector3(3.8f, 2.3f, backWall - 0.02f), new Vector3(90f, 0f, 0f), new Vector3(1.7f, 0.05f, 1.7f));
+        var fan = new GameObject("Exhaust Fan");
+        fan.transform.position = new Vector3(3.8f, 2.3f, backWall - 0.1f);
+        for (int i = 0; i < 4; i++)
+            Primitives.Create(PrimitiveType.Cube, "Blade", metal, fan.transform, Vector3.zero, new Vector3(0f, 0f, i * 45f), new Vector3(1.45f, 0.2f, 0.03f));
+        var spinner = fan.AddComponent<Rotator>();
+        spinner.dir = new Vector3(0f, 0f, 1f);
+        spinner.speed = 240f;
+
+        var rubber = Paint("Show Tyre", new Color(0.05f, 0.05f, 0.06f), 0.35f);
+        var rim = Paint("Show Rim", new Color(0.8f, 0.82f, 0.86f), 0.9f);
+        var stand = Paint("Show Stand", new Color(0.15f, 0.15f, 0.17f), 0.5f);
+        Primitives.Create(PrimitiveType.Cylinder, "Tyre Stand", stand, null, new Vector3(9f, 0.25f, 9.5f), Vector3.zero, new Vector3(1.2f, 0.25f, 1.2f));
+        var display = new GameObject("Tyre Display");
+        display.transform.position = new Vector3(9f, 0.95f, 9.5f);
+        Primitives.Create(PrimitiveType.Cylinder, "Tyre", rubber, display.transform, Vector3.zero, new Vector3(0f, 0f, 90f), new Vector3(0.9f, 0.13f, 0.9f));
+        Primitives.Create(PrimitiveType.Cylinder, "Rim", rim, display.transform, Vector3.zero, new Vector3(0f, 0f, 90f), new Vector3(0.6f, 0.14f, 0.6f));
+        var turn = display.AddComponent<RotateObject>();
+        turn.targetObject = display.transform;
+        turn.rotateSpeed = 35f;
+
+        var band = Paint("Running Light", Color.white, 0.5f, new Color(1f, 0.55f, 0.15f) * 0.3f);
+        band.mainTexture = RunningLights();
+        band.mainTextureScale = new Vector2(6f, 1f);
+        var ticker = Primitives.Create(PrimitiveType.Cube, "Running Lights", band, null, new Vector3(0f, 3.05f, backWall - 0.02f), Vector3.zero, new Vector3(6f, 0.14f, 0.02f));
+        ticker.AddComponent<WaterMove>().speed = 0.35f;
+    }
+
+    /// <summary>Amber dashes on dark, in a row: scrolled sideways they run like a chase light.</summary>
+    private static Texture2D RunningLights()
+    {
+        var tex = new Texture2D(32, 4) { name = "Running Lights" };
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 32; x++)
+                tex.SetPixel(x, y, x % 16 < 9 ? new Color(1f, 0.7f, 0.25f) : new Color(0.12f, 0.08f, 0.05f));
+        tex.Apply();
+        return tex;
     }
 
     private static Transform BuildTurntable(Transform parent)

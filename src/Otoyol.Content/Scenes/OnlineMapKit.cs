@@ -163,16 +163,11 @@ internal static class OnlineMapKit
         Chat();
         // Until the own vehicle arrives the camera looks up the avenue from behind the first spawn point; then the
         // kit's chase camera follows the scene's player vehicle, which the fixes below keep on the own one.
-        var cameraObject = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        cameraObject.transform.SetPositionAndRotation(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f));
+        var chase = DrivingCamera.Place(new Vector3(avenueX, 6f, -72f), Quaternion.Euler(12f, 0f, 0f), 600f);
+        var cameraObject = chase.gameObject;
         var cam = cameraObject.GetComponent<Camera>()!;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = look.Sky;
-        cam.farClipPlane = 600f;
-        var chase = cameraObject.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
         OnlineHud.Build();
         // Lights, pedals and the camera as in the town; the online bar brings its own way back to the garage.
         var hud = DrivingHud.Build();
@@ -189,8 +184,8 @@ internal static class OnlineMapKit
         rescuer.rescuePoint = new GameObject("RescuePoint").transform;
         rescuer.rescuePoint.position = new Vector3(avenueX - 3f, 0.6f, -72f);
         hud.Rescue.onClick.AddListener(rescuer.RescueMyCar);
-        hud.BindView(cam);
         MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         var wallet = WalletBlock.PlaceOnRoad(look.SceneName);
         // A toll on the avenue, mid-block behind the spawn points.
         float tollZ = start + (MathF.Floor((-100f - start) / block) + 0.5f) * block;

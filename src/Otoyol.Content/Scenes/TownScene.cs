@@ -51,25 +51,17 @@ public static class TownScene
         };
         var rescuePoint = Place("RescuePoint", new Vector3(2.5f, 0.8f, -60f), 0f);
 
-        var camera = new GameObject("Main Camera", typeof(Camera)) { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(2.5f, 3.2f, -48f);
-        camera.transform.eulerAngles = new Vector3(12f, 0f, 0f);
+        var chase = DrivingCamera.Place(new Vector3(2.5f, 3.2f, -48f), Quaternion.Euler(12f, 0f, 0f), 600f);
+        var camera = chase.gameObject;
         var cam = camera.GetComponent<Camera>()!;
-        cam.farClipPlane = 600f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        var chase = camera.AddComponent<ChaseCamera>();
-        chase.TPSDistance = 8.5f;
-        chase.TPSHeight = 2.9f;
-
-        _ = new GameObject("Driving", typeof(VehicleSceneManager));
 
         var hud = DrivingHud.Build();
         hud.BindLights();
         hud.BindPedals();
         hud.BindCharacter(camera);
         hud.BindCamera(chase);
-        hud.BindView(cam);
         MiniMapBlock.Build(cam);
+        hud.BindView(cam);
         TipBlock.Build("loading.tip3");
 
         var loader = new GameObject("VehicleLoader").AddComponent<VehicleLoader>();
