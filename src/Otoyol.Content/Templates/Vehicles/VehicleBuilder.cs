@@ -104,6 +104,8 @@ public static class VehicleBuilder
         float seatZ = SeatZ(spec) - axleMiddle;
         PlayerCharacter.Build(root, new Vector3(-spec.Width * 0.22f, spec.BeltLine - 0.95f, seatZ),
             new Vector3(-spec.Width * 0.5f - 0.9f, 0.05f, seatZ));
+        var seat = root.transform.Find("CharacterSeat")!;
+        DriverSeat.Build(seat.gameObject, seat.Find("InsideCharacter")!.gameObject, car);
         var lights = root.AddComponent<CarLightsController>();
         lights.brakeMatAsset = palette.Brake;
         lights.headlightMatAsset = palette.Head;
