@@ -27,7 +27,7 @@ public static class MirrorBlock
         // The chase camera looks down a little; tilted back by more than that, the mirror looks down the road behind.
         rear.transform.localRotation = Quaternion.Euler(15f, 180f, 0f);
         var camera = rear.GetComponent<Camera>()!;
-        camera.fieldOfView = 30f;
+        camera.fieldOfView = 22f;
         camera.nearClipPlane = 0.5f;
         // Far enough for the road behind; each metre more is more of the town drawn twice.
         camera.farClipPlane = 120f;
