@@ -9,10 +9,9 @@ namespace Otoyol.Net.Client;
 internal sealed partial class NetClient
 {
     private readonly WireWriter copyWriter = new(CallSequence.MaxCopiedBytes + 8);
-    /// <summary>Copies of calls sent, each with the frame it was made in: it leaves at the end of a later one.</summary>
-    private readonly List<(int Frame, byte[] Copy)> callCopies = new();
+    /// <summary>Copies of calls sent, each with when it is due: it leaves at the end of the first frame after.</summary>
+    private readonly List<(long Due, byte[] Copy)> callCopies = new();
     private CallSequence calls = new();
-    private int frames;
 
     /// <summary>Numbers the call just sent from <see cref="w"/> and keeps a copy of it for the next frame.</summary>
     private void CopyCall()
@@ -21,24 +20,21 @@ internal sealed partial class NetClient
         if (w.Length > CallSequence.MaxCopiedBytes) return;
         copyWriter.Reset();
         new CallCopyMessage(MsgKind.CallCopy, number, w.Span).Write(copyWriter);
-        callCopies.Add((frames, copyWriter.ToArray()));
+        callCopies.Add((NowMs + RoomServer.CallCopyDelayMs, copyWriter.ToArray()));
     }
 
-    /// <summary>
-    /// Sends the copies of calls made in earlier frames, with this frame's streams: a frame apart, a copy never shares
-    /// the datagram (and its fate) with the call itself.
-    /// </summary>
+    /// <summary>Sends the copies that are due, with this frame's streams.</summary>
     private void SendCallCopies()
     {
+        long now = NowMs;
         int sent = 0;
-        foreach (var (frame, copy) in callCopies)
+        foreach (var (due, copy) in callCopies)
         {
-            if (frame >= frames) break;
+            if (due > now) break;
             server?.Send(copy, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
             sent++;
         }
         callCopies.RemoveRange(0, sent);
-        frames++;
     }
 
     private void ResetCallCopies()

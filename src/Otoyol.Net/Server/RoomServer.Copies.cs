@@ -7,8 +7,11 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    /// <summary>How long after a call its copy leaves: long enough never to share the call's datagram.</summary>
-    private const int CallCopyDelayMs = 10;
+    /// <summary>
+    /// How long after a call its copy leaves: long enough that even on a busy machine the call has left by then, so
+    /// that the two never share a datagram (and its fate); far shorter than a round trip.
+    /// </summary>
+    public const int CallCopyDelayMs = 40;
 
     private readonly WireWriter copyWriter = new(CallSequence.MaxCopiedBytes + 8);
     private readonly List<(ServerPeer Peer, long Due, byte[] Copy)> callCopies = new();
