@@ -49,7 +49,7 @@ public static class MirrorBlock
 
         var switcher = hudCanvas.AddComponent<dikiz>();
         switcher.respawns = mirror;
-        var button = UiKit.Localize(UiKit.Button(hudCanvas, ButtonName, UiStyles.Card, UiPlace.At(UiAnchor.Top, 270f, -24f, 150f, 50f), "Ayna"), "vehicle.mirror");
+        var button = UiKit.Localize(UiKit.Button(hudCanvas, ButtonName, UiStyles.Card, UiPlace.At(UiAnchor.Top, 200f, -24f, 120f, 50f), "Ayna"), "vehicle.mirror");
         button.onClick.AddListener(() =>
         {
             if (mirror.activeSelf) switcher.kapat();
