@@ -38,7 +38,29 @@ public struct TyreFriction
     public readonly float Evaluate(float slip)
     {
         float bs = stiffness * slip;
-        return grip * peak * MathF.Sin(shape * MathF.Atan(bs - curvature * (bs - MathF.Atan(bs))));
+        return grip * peak * MathF.Sin(shape * Atan(bs - curvature * (bs - Atan(bs))));
+    }
+
+    /// <summary>
+    /// The arc tangent to within 2e-7 of its size: the tyre solver evaluates the curve several times per wheel per
+    /// substep, and the library's calls cost more than the rest of it. Reduced to |x| ≤ tan(π/8), then an odd polynomial.
+    /// </summary>
+    public static float Atan(float x)
+    {
+        float a = MathF.Abs(x), offset = 0f;
+        if (a > 2.4142135f)
+        {
+            offset = MathF.PI / 2f;
+            a = -1f / a;
+        }
+        else if (a > 0.41421357f)
+        {
+            offset = MathF.PI / 4f;
+            a = (a - 1f) / (a + 1f);
+        }
+        float z = a * a;
+        float y = offset + ((((8.05374449538e-2f * z - 1.38776856032e-1f) * z + 1.99777106478e-1f) * z - 3.33329491539e-1f) * z * a + a);
+        return x < 0f ? -y : y;
     }
 
     /// <summary>The most force per unit of load the tyre can give.</summary>

@@ -13,7 +13,7 @@ namespace Otoyol.Content.Blocks;
 
 /// <summary>
 /// The driving interface: garage and rescue at the top, the four light buttons along the bottom, steering on the
-/// left and the pedals on the right, the radio on the right. The scene binds the controls.
+/// left and the pedals on the right, the radio at the top. The scene binds the controls.
 /// </summary>
 public sealed class DrivingHud
 {
@@ -82,7 +82,7 @@ public sealed class DrivingHud
         hud.CameraChange = UiKit.Localize(UiKit.Button(root, "CameraButton", UiStyles.Card, UiPlace.At(UiAnchor.Right, -24f, -85f, 200f, 50f), "Kamera"), "vehicle.camera");
         // Only scenes with the kit's chase camera show it (see BindCamera).
         hud.CameraChange.gameObject.SetActive(false);
-        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Right, -24f, -130f, 200f, 36f));
+        hud.Radio = RadioBlock.Build(root, UiPlace.At(UiAnchor.Top, 330f, -24f, 120f, 50f));
         return hud;
     }
 

@@ -27,7 +27,7 @@ public static class MirrorBlock
         // The chase camera looks down a little; tilted back by more than that, the mirror looks down the road behind.
         rear.transform.localRotation = Quaternion.Euler(15f, 180f, 0f);
         var camera = rear.GetComponent<Camera>()!;
-        camera.fieldOfView = 30f;
+        camera.fieldOfView = 22f;
         camera.nearClipPlane = 0.5f;
         // Far enough for the road behind; each metre more is more of the town drawn twice.
         camera.farClipPlane = 120f;
@@ -49,7 +49,7 @@ public static class MirrorBlock
 
         var switcher = hudCanvas.AddComponent<dikiz>();
         switcher.respawns = mirror;
-        var button = UiKit.Localize(UiKit.Button(hudCanvas, ButtonName, UiStyles.Card, UiPlace.At(UiAnchor.Top, 270f, -24f, 150f, 50f), "Ayna"), "vehicle.mirror");
+        var button = UiKit.Localize(UiKit.Button(hudCanvas, ButtonName, UiStyles.Card, UiPlace.At(UiAnchor.Top, 200f, -24f, 120f, 50f), "Ayna"), "vehicle.mirror");
         button.onClick.AddListener(() =>
         {
             if (mirror.activeSelf) switcher.kapat();

@@ -63,6 +63,7 @@ internal static class OnlineMapKit
         var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.8f, 0.48f) * 0.45f : null);
         var meshes = new StaticMeshSet(look.BlockSize * 2f);
         meshes.CastNoShadows(paving, glow, glass);
+        meshes.SplitByFacing(glass);
 
         float half = look.HalfSize, block = look.BlockSize, road = look.RoadWidth;
         int cells = (int)MathF.Floor(half * 2f / block);

@@ -67,6 +67,7 @@ public sealed class TownLayout
     public void Build()
     {
         Meshes.CastNoShadows(Marking, DarkWindows, LitWindows, LampGlow, Metal);
+        Meshes.SplitByFacing(DarkWindows, LitWindows);
         Meshes.Box(Grass, new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
         foreach (float line in RoadLines)
         {

@@ -15,13 +15,13 @@ public sealed class MeshCache : IDisposable
     private sealed class Entry
     {
         public int Version = -1;
-        public List<Mesh>[] Parts = Array.Empty<List<Mesh>>();
+        public List<MeshPart>[] Parts = Array.Empty<List<MeshPart>>();
     }
 
     private readonly GpuResourceTable<EMesh, Entry> entries = new(Release);
 
     /// <summary>The uploaded parts of one submesh.</summary>
-    public IReadOnlyList<Mesh> Get(EMesh mesh, int submesh)
+    public IReadOnlyList<MeshPart> Get(EMesh mesh, int submesh)
     {
         var entry = entries.EntryOf(mesh);
         if (entry.Version != mesh.version)
@@ -30,16 +30,17 @@ public sealed class MeshCache : IDisposable
             entry.Parts = Upload(mesh);
             entry.Version = mesh.version;
         }
-        return submesh < entry.Parts.Length ? entry.Parts[submesh] : Array.Empty<Mesh>();
+        return submesh < entry.Parts.Length ? entry.Parts[submesh] : Array.Empty<MeshPart>();
     }
 
-    private static List<Mesh>[] Upload(EMesh mesh)
+    private static List<MeshPart>[] Upload(EMesh mesh)
     {
-        var parts = new List<Mesh>[mesh.subMeshCount];
+        var parts = new List<MeshPart>[mesh.subMeshCount];
         for (int s = 0; s < parts.Length; s++)
         {
-            parts[s] = new List<Mesh>();
-            foreach (var (vertices, indices) in Split(mesh, s)) parts[s].Add(Build(mesh, vertices, indices));
+            parts[s] = new List<MeshPart>();
+            foreach (var (vertices, indices) in Split(mesh, s))
+                parts[s].Add(new MeshPart(Build(mesh, vertices, indices), Facing(mesh, vertices, indices)));
         }
         return parts;
     }
@@ -122,13 +123,26 @@ public sealed class MeshCache : IDisposable
         return m;
     }
 
+    /// <summary>Which way the piece faces, from its triangles in the engine's winding (the split turned them for OpenGL).</summary>
+    private static FaceDirections Facing(EMesh source, List<int> vertices, List<int> indices)
+    {
+        var tris = new int[indices.Count];
+        for (int k = 0; k + 2 < indices.Count; k += 3)
+        {
+            tris[k] = vertices[indices[k]];
+            tris[k + 1] = vertices[indices[k + 2]];
+            tris[k + 2] = vertices[indices[k + 1]];
+        }
+        return FaceDirections.Of(source.PositionData, tris);
+    }
+
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Release(Entry e)
     {
         foreach (var list in e.Parts)
-            foreach (var m in list) Raylib.UnloadMesh(m);
-        e.Parts = Array.Empty<List<Mesh>>();
+            foreach (var m in list) Raylib.UnloadMesh(m.Gpu);
+        e.Parts = Array.Empty<List<MeshPart>>();
     }
 
     /// <summary>Frees what belonged to meshes that are gone (a scene was unloaded).</summary>

@@ -291,6 +291,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var m = slots.Length == 0 ? null : slots[Math.Min(s, slots.Length - 1)];
                 if (m is null) continue;
+                if (!m.doubleSided && TurnedAway(cam, mr, mesh, s)) continue;
                 if (m.isTransparent) transparent.Add(((mr.transform.position - eye).sqrMagnitude, mr, mesh, s, m));
                 else opaque.Add((distance, mr, mesh, s, m));
             }
@@ -394,6 +395,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         uploadedValid = true;
     }
 
+    /// <summary>Whether back-face culling would leave nothing of this submesh for this camera.</summary>
+    private bool TurnedAway(Camera cam, Renderer r, EMesh mesh, int submesh)
+    {
+        var parts = meshes.Get(mesh, submesh);
+        for (int i = 0; i < parts.Count; i++)
+            if (!parts[i].Faces.AllTurnedAway(cam, r.transform, mesh)) return false;
+        return true;
+    }
+
     internal void DrawPart(Renderer r, EMesh mesh, int submesh, EMaterial m)
     {
         var parts = meshes.Get(mesh, submesh);
@@ -422,7 +432,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var part in parts)
         {
-            Raylib.DrawMesh(part, lit.Material, model);
+            Raylib.DrawMesh(part.Gpu, lit.Material, model);
             DrawCalls++;
             triangles += part.TriangleCount;
         }
@@ -434,7 +444,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var model = RaylibFrame.Model(r.transform);
         foreach (var part in meshes.Get(mesh, submesh))
         {
-            Raylib.DrawMesh(part, lit.DepthMaterial, model);
+            Raylib.DrawMesh(part.Gpu, lit.DepthMaterial, model);
             DrawCalls++;
             triangles += part.TriangleCount;
         }
@@ -452,7 +462,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var model = RaylibFrame.Model(cam.transform.position, Otoyol.Engine.Mathematics.Quaternion.identity, new EVector3(radius, radius, radius));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var part in meshes.Get(skyMesh, 0)) Raylib.DrawMesh(part, plain, model);
+        foreach (var part in meshes.Get(skyMesh, 0)) Raylib.DrawMesh(part.Gpu, plain, model);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -97,4 +97,24 @@ public class CargoAreaTests
             Assert.True(local.y < VehicleBuilder.BedWallTop(Cingankasa.Spec), "the crate rides in the bed, not on top of it");
         });
     }
+
+    [Fact]
+    public void LookingIntoTheBedOverItsSideDropsTheGoodsOnItsFloorNotOnItsTrigger()
+    {
+        var f = new GoodsFixture();
+        var shape = Cingankasa.Spec;
+        var bed = f.World.Do(() =>
+        {
+            var car = EngineObject.Instantiate(VehicleBuilder.Build(shape), new Vector3(0f, 0.1f, 20f), Quaternion.identity);
+            car.GetComponent<Rigidbody>()!.isKinematic = true;
+            return car.GetComponentInChildren<CargoArea>()!;
+        });
+        var floor = f.World.Do(() => new Vector3(bed.transform.position.x, 0.1f + VehicleBuilder.BedFloor(shape), bed.transform.position.z));
+        // A shallow look from beside the pickup, just over the side: it passes through the side of the bed's trigger.
+        var eye = floor + new Vector3(2.2f, 1.3f, 0f);
+        f.Camera(eye, Quaternion.LookRotation(floor - eye));
+        f.Step(2);
+        var at = f.World.Do(f.Carrier.DropPosition);
+        Assert.True((at - (floor + new Vector3(0f, 0.15f, 0f))).magnitude < 0.05f, $"dropped at {at}, the bed's floor is at {floor}");
+    }
 }

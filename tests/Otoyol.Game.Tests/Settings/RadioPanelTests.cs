@@ -110,6 +110,27 @@ public sealed class RadioPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("answered HTTP/1.0 200")]
+    [InlineData("answered ICY 200")]
+    [InlineData("redirected")]
+    public void AStationIsHeardWhateverFormItsAnswerTakes(string how)
+    {
+        using var station = new LoopbackStation();
+        station.Map("/live", LoopbackStation.Tone440, statusLine: how == "answered ICY 200" ? "ICY 200 OK" : "HTTP/1.0 200 OK");
+        station.Redirect("/old", "/live");
+        var sound = new RecordingAudioBackend();
+        world.GetSystem<AudioSystem>()!.Backend = sound;
+        var panel = Panel();
+        panel.Volume!.value = 1f;
+
+        panel.rd!.station.url = "http://" + station.Host + (how == "redirected" ? "/old" : "/live");
+
+        var voice = HeardFor(sound, 0.3f);
+        Assert.Equal(RadioState.Playing, panel.rd.state);
+        Assert.InRange(Pitch(voice), 380f, 480f);
+    }
+
+    [Theory]
     [InlineData("closed port", InternetRadio.NoAnswerKey, "The station is not answering.")]
     [InlineData("/missing", InternetRadio.NoAnswerKey, "The station is not answering.")]
     [InlineData("/page", InternetRadio.UnplayableKey, "The station sends nothing this radio can play.")]

@@ -37,8 +37,13 @@ public sealed class LoopbackStation : IDisposable
     /// <summary>"127.0.0.1:port", the form of the radio host settings.</summary>
     public string Host => "127.0.0.1:" + Port;
 
+    /// <param name="statusLine">"ICY 200 OK" answers as the older stream servers do.</param>
     public void Map(string path, byte[] body, string contentType = "audio/mpeg", string statusLine = "HTTP/1.0 200 OK")
         => routes[path] = (statusLine + "\r\nContent-Type: " + contentType + "\r\n\r\n", body);
+
+    /// <summary>Answers <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location)
+        => routes[path] = ("HTTP/1.0 302 Found\r\nLocation: " + location + "\r\n\r\n", Array.Empty<byte>());
 
     public void Dispose()
     {
@@ -86,6 +91,7 @@ public sealed class LoopbackStation : IDisposable
                 }
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(route.Head), stop.Token);
                 while (route.Body.Length > 0) await stream.WriteAsync(route.Body, stop.Token);
+                await stream.FlushAsync(stop.Token);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
             {

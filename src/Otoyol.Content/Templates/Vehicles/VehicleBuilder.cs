@@ -151,6 +151,8 @@ public static class VehicleBuilder
         // From just below the floor's face, so goods resting on it overlap the trigger.
         float bottom = floor - 0.02f, top = wallTop + 0.3f;
         var go = root.CreateChild("CargoArea");
+        // Not a surface: the drop ray looks through it to the floor and sides.
+        go.layer = LayerMask.IgnoreRaycast;
         go.transform.localPosition = new Vector3(0f, (bottom + top) * 0.5f, (rear + inner) * 0.5f + shiftZ);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;

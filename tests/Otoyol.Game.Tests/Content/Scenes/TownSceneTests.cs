@@ -51,8 +51,9 @@ public class TownSceneTests
         using var scope = world.Enter();
         var scenery = GameObject.Find("Scenery")!;
         var draws = scenery.GetComponentsInChildren<MeshRenderer>();
-        // One mesh per material and ground tile: about thirteen materials over the town's sixteen tiles.
-        Assert.InRange(draws.Length, 13, 13 * 17);
+        // One mesh per material and ground tile: about thirteen materials over the town's sixteen tiles (the panes
+        // in one piece for each way they face, of which a view draws two at most).
+        Assert.InRange(draws.Select(r => System.Text.RegularExpressions.Regex.Replace(r.name, " [+-][xyz]$", "")).Distinct().Count(), 13, 13 * 17);
         Assert.All(draws, r => Assert.True(r.Mesh!.vertexCount <= StaticBatcher.MaxVerticesPerMesh));
     }
 
