@@ -79,6 +79,8 @@ public static class NetBench
                 results.Add(r);
                 Console.WriteLine(Row(r));
                 Console.WriteLine("    busiest server threads: " + r.ServerThreads);
+                Console.WriteLine($"    server memory, working set / managed heap (MB), from the start of the measured time: {r.Memory}");
+                if (r.LogLines > 0) Console.WriteLine($"    the room server logged {r.LogLines} lines while measured, the last: {r.LastLogLine}");
                 if (!double.IsNaN(r.ToServerMedianMs))
                     Console.WriteLine($"    of the delay, from the sender to the server taking it in: median {DelayHistogram.Format(r.ToServerMedianMs)}, p99 {DelayHistogram.Format(r.ToServerP99Ms)}");
             }
@@ -140,10 +142,20 @@ public static class NetBench
             var cpu0 = server.ProcessorTime;
             long relayed0 = server.Relayed();
             var threads0 = server.ThreadTimes();
+            var memory = new List<(double WorkingSet, double Heap)> { server.Memory() };
+            long logged0 = server.Log().Count;
+            // Memory every minute of a long run, to show whether it grows.
+            for (long at = from + 60 * f; at < until; at += 60 * f)
+            {
+                SleepUntil(at);
+                memory.Add(server.Memory());
+            }
             SleepUntil(until);
             var cpu = server.ProcessorTime - cpu0;
             long relayed = server.Relayed() - relayed0;
             var threads1 = server.ThreadTimes();
+            memory.Add(server.Memory());
+            var log = server.Log();
 
             var delays = new DelayHistogram();
             var toServer = new DelayHistogram();
@@ -173,7 +185,8 @@ public static class NetBench
             return new Result(o.Rooms * o.Players, name, load, expected / (double)o.Seconds, relayed / (double)o.Seconds,
                 expected == 0 ? 0 : 100.0 * (expected - delays.Count) / expected, delays.PercentileMs(0.5), delays.PercentileMs(0.99),
                 relayed == 0 ? double.NaN : cpu.TotalMilliseconds * 1000 / relayed, ServerProcess.BusiestThreads(threads0, threads1, o.Seconds, 4),
-                sendLag.PercentileMs(0.99), pass.PercentileMs(0.99), clientCpu / o.Seconds, lost, toServer.PercentileMs(0.5), toServer.PercentileMs(0.99));
+                sendLag.PercentileMs(0.99), pass.PercentileMs(0.99), clientCpu / o.Seconds, lost, toServer.PercentileMs(0.5), toServer.PercentileMs(0.99),
+                string.Join(" → ", memory.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.WorkingSet:0}/{m.Heap:0.0}"))), log.Count - logged0, log.Last);
         }
         finally
         {
@@ -207,5 +220,5 @@ public static class NetBench
 
     private sealed record Result(int Clients, string Name, double Load, double OfferedPerSecond, double RelayedPerSecond, double Unreceived,
         double MedianMs, double P99Ms, double CpuMicrosPerRelayed, string ServerThreads, double SendLagP99Ms, double PassP99Ms,
-        double ClientCores, int LostConnections, double ToServerMedianMs, double ToServerP99Ms);
+        double ClientCores, int LostConnections, double ToServerMedianMs, double ToServerP99Ms, string Memory, long LogLines, string LastLogLine);
 }

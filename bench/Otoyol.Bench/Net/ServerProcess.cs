@@ -3,13 +3,15 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.Linq;
+using System.Threading;
 using Otoyol.Net.Server;
 
 namespace Otoyol.Bench.Net;
 
 /// <summary>
 /// The server under test in a process of its own: the bench starts this program again with "net --serve room|relay
-/// PORT"; the child answers "stat" with its relayed count and ends on "quit".
+/// PORT"; the child answers "stat" with its relayed count, "memory" with its working set and managed heap in bytes,
+/// "log" with the count of lines the room server logged and the last of them, and ends on "quit".
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
@@ -35,6 +37,23 @@ internal sealed class ServerProcess : IDisposable
     }
 
     public Dictionary<int, ThreadTime> ThreadTimes() => child.ThreadTimes();
+
+    /// <summary>The child's working set and managed heap, in MB.</summary>
+    public (double WorkingSet, double Heap) Memory()
+    {
+        child.Send("memory");
+        var f = child.Read().Split(' ');
+        return (long.Parse(f[0], CultureInfo.InvariantCulture) / 1048576.0, long.Parse(f[1], CultureInfo.InvariantCulture) / 1048576.0);
+    }
+
+    /// <summary>Lines the room server has logged so far, and the last one.</summary>
+    public (long Count, string Last) Log()
+    {
+        child.Send("log");
+        string line = child.Read();
+        int space = line.IndexOf(' ');
+        return (long.Parse(line[..space], CultureInfo.InvariantCulture), line[(space + 1)..]);
+    }
 
     /// <summary>
     /// The busiest threads between two snapshots, busiest first, as "name 93 % (+5 %)": the share of the time it ran,
@@ -62,11 +81,17 @@ internal sealed class ServerProcess : IDisposable
         Func<long> relayed;
         Action stop;
         long origin = 0;
+        long logged = 0;
+        string lastLine = "";
         if (kind == "room")
         {
             origin = Stopwatch.GetTimestamp();
             // Every bench client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
-            var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000 });
+            var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000 }, line =>
+            {
+                Interlocked.Increment(ref logged);
+                Volatile.Write(ref lastLine, line.ReplaceLineEndings(" "));
+            });
             if (!server.Start(port)) return 1;
             relayed = () => server.RelayedMessages;
             stop = server.Stop;
@@ -81,7 +106,11 @@ internal sealed class ServerProcess : IDisposable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ready {origin}"));
         string? line;
         while ((line = Console.ReadLine()) != null && line != "quit")
+        {
             if (line == "stat") Console.WriteLine(relayed().ToString(CultureInfo.InvariantCulture));
+            else if (line == "memory") Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Environment.WorkingSet} {GC.GetTotalMemory(false)}"));
+            else if (line == "log") Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Interlocked.Read(ref logged)} {Volatile.Read(ref lastLine)}"));
+        }
         stop();
         return 0;
     }

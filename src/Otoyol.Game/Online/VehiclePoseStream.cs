@@ -22,21 +22,13 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
     /// <summary>Most a remote copy is held behind the owner's present to absorb jitter.</summary>
     public float maxJitterMargin = 0.1f;
 
-    /// <summary>A path delay read from the shared clock beyond this is not believed.</summary>
-    private const float MaxBelievedDelay = 5f;
-    /// <summary>How far the shared clock may move against the frame clock (its corrections) before the two count as apart.</summary>
-    private const double MaxClockDrift = 0.1;
-    private const float ClockWatchSeconds = 0.25f;
-
     private readonly RemoteVehicleMotion motion = new();
     private Rigidbody? body;
     private int teleportCount;
     private bool remoteSetUp;
     private Vector3 lastSentPosition;
     private float lastSentAt = float.NaN;
-    private double clocksApart = double.NaN;
-    private float clocksWatchedFrom;
-    private bool sharedClockUsable = true;
+    private readonly SharedClockWatch clockWatch = new();
 
     /// <summary>Remote copies snap after this many teleports; counts only on the owner's copy.</summary>
     public int TeleportCount => teleportCount;
@@ -52,7 +44,7 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
     {
         body = GetComponent<Rigidbody>();
         // A frame clock stepped by hand never keeps pace with the server's real one: go by arrival times from the start.
-        sharedClockUsable = World.Current.Clock is not ManualClock;
+        if (World.Current.Clock is ManualClock) clockWatch.GiveUp();
         if (netView != null && !netView.ObservedComponents.Contains(this)) netView.ObservedComponents.Add(this);
     }
 
@@ -154,30 +146,12 @@ public class VehiclePoseStream : NetBehaviour, INetObservable, ITeleportable
         return dt > 1e-4f ? (transform.position - lastSentPosition) / dt : Vector3.zero;
     }
 
-    /// <summary>
-    /// Both ends keep the server's clock, so the time a state was on its way is known, give or take the sync. That
-    /// holds only where the frame clock keeps pace with it, as the wall clock does: the copy first watches the two
-    /// for a moment, and one that sees them part (a stepped clock) goes by arrival times alone from then on.
-    /// </summary>
+    /// <summary>Both ends keep the server's clock, so the time a state was on its way is known, give or take the sync.</summary>
     private float? PathDelay(int sentServerMs)
     {
-        if (!sharedClockUsable) return null;
-        double apart = Network.ServerTimestamp / 1000.0 - Time.unscaledTime;
-        if (double.IsNaN(clocksApart))
-        {
-            clocksApart = apart;
-            clocksWatchedFrom = Time.unscaledTime;
-            return null;
-        }
-        if (Math.Abs(apart - clocksApart) > MaxClockDrift)
-        {
-            sharedClockUsable = false;
-            if (Time.unscaledTime - clocksWatchedFrom >= ClockWatchSeconds) motion.ForgetClock();
-            return null;
-        }
-        if (Time.unscaledTime - clocksWatchedFrom < ClockWatchSeconds) return null;
-        float delay = (Network.ServerTimestamp - sentServerMs) / 1000f;
-        return delay is >= 0f and < MaxBelievedDelay ? delay : null;
+        float? delay = clockWatch.PathDelay(Network.ServerTimestamp, Time.unscaledTime, sentServerMs);
+        if (clockWatch.Misled) motion.ForgetClock();
+        return delay;
     }
 
     protected override void Update()
