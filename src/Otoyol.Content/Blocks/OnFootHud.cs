@@ -63,6 +63,8 @@ public static class OnFootHud
         trigger.onPress.AddListener(() => AutoWeaponFire.OfLocalCharacter()?.StartFiring());
         trigger.onRelease.AddListener(() => AutoWeaponFire.OfLocalCharacter()?.StopFiring());
         fire.gameObject.AddComponent<ShootButtonDrag>();
+        // Held, it also spins the gun's barrels, on every client of a room.
+        fire.gameObject.AddComponent<GunSpinButton>();
         var aim = UiKit.Rect(canvas, "AimMark", UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 28f, 28f));
         UiKit.Box(aim, "Across", new Color(1f, 1f, 1f, 0.85f), UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 28f, 3f));
         UiKit.Box(aim, "Down", new Color(1f, 1f, 1f, 0.85f), UiPlace.Centred(UiAnchor.Centre, 0f, 0f, 3f, 28f));

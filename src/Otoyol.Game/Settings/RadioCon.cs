@@ -36,8 +36,12 @@ public class RadioCon : GameBehaviour
 
     public void kral() => Tune(Hosts.Kral, "/;");
 
+    /// <summary>Sets the station; pressing the station that could not be played asks it again.</summary>
     private void Tune(string host, string path)
     {
-        if (rd != null) rd.station.url = Address(host, path);
+        if (rd == null) return;
+        string address = Address(host, path);
+        if (string.Equals(rd.station.url, address, StringComparison.Ordinal)) rd.RetryIfFailed();
+        else rd.station.url = address;
     }
 }

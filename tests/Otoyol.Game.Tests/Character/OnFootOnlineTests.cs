@@ -1,8 +1,11 @@
 using System.Linq;
 using Otoyol.Content.Templates.Character;
+using Otoyol.Engine.Input;
 using Otoyol.Engine.Physics;
+using Otoyol.Engine.UI;
 using Otoyol.Game.Character;
 using Otoyol.Game.Tests.Online;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Game.Tests.Character;
 
@@ -60,5 +63,66 @@ public class OnFootOnlineTests
 
         a.Do(() => a.Manager.BackToGarage());
         rig.Until(() => b.Get(() => EngineObject.FindObjectsOfType<PlayerMovement_TP>().Length) == 1, "A's character is gone from B");
+    }
+
+    [Fact]
+    public void HoldingFireSpinsTheOwnersBarrelsOnEveryClientAndAnotherPlayersFireLeavesThemAlone()
+    {
+        using var rig = new OnlineRig();
+        var a = rig.Add("A", carExtras: WithCharacter, mapExtras: Ground);
+        var b = rig.Add("B", carExtras: WithCharacter, mapExtras: Ground);
+        rig.Room("Namlu", a, b);
+        rig.Steps(30);
+        HoldButtonRotateAnim SpinOf(OnlineClient viewer, OnlineClient owner) => viewer.Get(() => CharacterOf(viewer, owner)!.GetComponentInChildren<HoldButtonRotateAnim>()!);
+        var own = SpinOf(a, a);
+        var copy = SpinOf(b, a);
+        var bOwn = SpinOf(b, b);
+        (bool Holding, float Speed, bool Flash) State(OnlineClient c, HoldButtonRotateAnim s) => c.Get(() => (s.isHolding, s.currentSpeed, s.holdActiveObject!.activeSelf));
+        // Each client's fire control, pressed by a finger that stays down until lifted.
+        GunSpinButton FireOf(OnlineClient c) => c.Get(() =>
+        {
+            c.World.GetOrAddSystem<InputSystem>();
+            return new GameObject("FireButton").AddComponent<GunSpinButton>();
+        });
+        var aFire = FireOf(a);
+        var bFire = FireOf(b);
+        void Press(OnlineClient c, GunSpinButton fire) => c.Do(() =>
+        {
+            InputSystem.StateOf(c.World).Device.PressFinger(0, new Vector2(300f, 200f));
+            fire.OnPointerDown(new PointerEventData { pointerId = 0 });
+        });
+        void Lift(OnlineClient c) => c.Do(() => InputSystem.StateOf(c.World).Device.ReleaseFinger(0));
+        void GunOut(OnlineClient c) => c.Do(() => CharacterToggle.Local!.GetComponentInChildren<PlayerWeaponSystem>(true)!.ToggleWeapon());
+
+        // With the gun away the press spins nothing.
+        Press(a, aFire);
+        rig.Steps(5);
+        Assert.Equal((false, 0f, false), State(a, own));
+        Lift(a);
+
+        // B's own fire spins B's gun alone: its copy of A's stays at rest.
+        GunOut(b);
+        Press(b, bFire);
+        rig.Until(() => State(a, SpinOf(a, b)).Speed > 50f && State(b, bOwn).Speed > 50f, "B's barrels spin on both clients");
+        Assert.Equal((false, 0f, false), State(b, copy));
+        Lift(b);
+        rig.Until(() => !State(b, bOwn).Holding, "B let go");
+
+        GunOut(a);
+        var rest = b.Get(() => copy.rotatingObject!.localRotation);
+        Press(a, aFire);
+        rig.Until(() => State(a, own) is { Holding: true, Speed: 250f, Flash: true } && State(b, copy) is { Holding: true, Speed: 250f, Flash: true },
+            "A's barrels run at full speed on both clients, flash showing");
+        // The copy turns about the gun's forward axis.
+        var turned = b.Get(() => copy.rotatingObject!.localRotation);
+        Assert.True(Quaternion.Angle(rest, turned) > 1f);
+        Assert.Equal(0f, (Quaternion.Inverse(rest) * turned * Vector3.forward - Vector3.forward).magnitude, 3);
+        Assert.False(State(b, bOwn).Holding);
+
+        Lift(a);
+        rig.Until(() => State(a, own) == (false, 0f, false) && State(b, copy) == (false, 0f, false), "A's barrels slow to rest on both clients, flash hidden");
+        var still = b.Get(() => copy.rotatingObject!.localRotation);
+        rig.Steps(10);
+        Assert.Equal(still, b.Get(() => copy.rotatingObject!.localRotation));
     }
 }

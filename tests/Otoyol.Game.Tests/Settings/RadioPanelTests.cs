@@ -159,6 +159,29 @@ public sealed class RadioPanelTests : IDisposable
         Assert.False(panel.radioses!.isPlaying);
     }
 
+    [Fact]
+    public void PressingAStationThatFailedAsksItAgainAndPlaysOnceItAnswers()
+    {
+        using var station = new LoopbackStation();
+        world.AddService(new GameSettings { Radio = new RadioSettings { KralFm = station.Host } });
+        var sound = new RecordingAudioBackend();
+        world.GetSystem<AudioSystem>()!.Backend = sound;
+        var panel = Panel();
+        panel.Volume!.value = 1f;
+
+        panel.kralfm();
+        Assert.True(ServiceStep(() => panel.rd!.state == RadioState.Failed), "the missing stream never failed");
+        station.Map("/", LoopbackStation.Tone440);
+        world.Step(5);
+        Assert.Equal(RadioState.Failed, panel.rd!.state);
+
+        panel.kralfm();
+        var voice = HeardFor(sound, 0.3f);
+        Assert.Equal(RadioState.Playing, panel.rd.state);
+        Assert.Null(panel.rd.problem);
+        Assert.InRange(Pitch(voice), 380f, 480f);
+    }
+
     /// <summary>Steps until the newest stream voice has heard <paramref name="seconds"/> of sound.</summary>
     private RecordingAudioBackend.StreamVoice HeardFor(RecordingAudioBackend sound, float seconds)
     {

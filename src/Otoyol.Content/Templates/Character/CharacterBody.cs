@@ -64,7 +64,45 @@ public static class CharacterBody
         Box(gun, "Grip", new Vector3(0f, -0.05f, 0f), new Vector3(0.03f, 0.09f, 0.045f), metal);
         var left = gun.CreateChild("LeftHandPoint");
         left.transform.localPosition = new Vector3(-0.04f, -0.04f, 0.01f);
+        Barrels(gun);
         return gun;
+    }
+
+    public const string BarrelClusterName = "BarrelCluster";
+    public const string MuzzleFlashName = "MuzzleFlash";
+
+    /// <summary>
+    /// Six barrels round a hub in front of the slide, turning about the gun's forward axis, and the flash at their
+    /// mouth (hidden until shown).
+    /// </summary>
+    private static void Barrels(GameObject gun)
+    {
+        var cluster = gun.CreateChild(BarrelClusterName);
+        cluster.transform.localPosition = new Vector3(0f, 0f, 0.17f);
+        var steel = Paint(new Color(0.42f, 0.43f, 0.46f), "BarrelSteel");
+        var b = new MeshBuilder();
+        var along = Quaternion.Euler(90f, 0f, 0f);
+        b.AddCylinder(new Vector3(0f, 0f, 0.01f), 0.03f, 0.02f, 12, along);
+        b.AddCylinder(new Vector3(0f, 0f, 0.13f), 0.028f, 0.014f, 12, along);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * Mathf.PI / 3f;
+            b.AddCylinder(new Vector3(Mathf.Cos(a) * 0.02f, Mathf.Sin(a) * 0.02f, 0.08f), 0.0065f, 0.16f, 8, along);
+        }
+        Otoyol.Content.Templates.Vehicles.VehicleBuilder.Attach(cluster, "Barrels", b.ToMesh("Barrels"), steel);
+        // A bright mark on the hub shows the turn.
+        Box(cluster, "Mark", new Vector3(0f, 0.031f, 0.13f), new Vector3(0.01f, 0.006f, 0.016f), Paint(new Color(0.8f, 0.55f, 0.1f), "BarrelMark"));
+
+        var flash = gun.CreateChild(MuzzleFlashName);
+        flash.transform.localPosition = new Vector3(0f, 0f, 0.37f);
+        var glow = Otoyol.Content.Looks.SceneMaterials.Glow("MuzzleFlash", new Color(1f, 0.72f, 0.25f), 4f);
+        var f = new MeshBuilder();
+        f.AddSphere(Vector3.zero, 0.035f, 6, 8);
+        f.AddCylinder(new Vector3(0f, 0f, 0.02f), 0.04f, 0.005f, 0.09f, 8, Quaternion.Euler(90f, 0f, 0f), caps: true);
+        for (int i = 0; i < 4; i++)
+            f.AddBox(Vector3.zero, new Vector3(0.16f, 0.014f, 0.014f), Quaternion.Euler(0f, 0f, 45f * i));
+        Otoyol.Content.Templates.Vehicles.VehicleBuilder.Attach(flash, "Flame", f.ToMesh("MuzzleFlash"), glow);
+        flash.SetActive(false);
     }
 
     private static GameObject Bone(GameObject model, string name) => CharacterSearch.FindDeep(model.transform, name)!.gameObject;

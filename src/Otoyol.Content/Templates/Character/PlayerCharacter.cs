@@ -5,6 +5,7 @@ using Otoyol.Engine.Physics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Game.Character;
 using Otoyol.Game.Jobs;
+using Otoyol.Game.Vehicle;
 
 namespace Otoyol.Content.Templates.Character;
 
@@ -43,6 +44,7 @@ public static class PlayerCharacter
         // The gun's firing calls go through a view of its own; its shots aim through the character camera.
         weapons.weaponObject.AddComponent<Otoyol.Net.NetView>();
         var gun = weapons.weaponObject.AddComponent<AutoWeaponFire>();
+        GunSpin(root, weapons.weaponObject);
         standing.AddComponent<SimpleAnimationController>();
 
         var cameraObject = root.CreateChild("CharacterCamera");
@@ -79,6 +81,20 @@ public static class PlayerCharacter
         enter.controller = controller;
         vehicle.AddComponent<AutoSetActiveCar>();
         return movement;
+    }
+
+    /// <summary>
+    /// The barrel spin on the character root, which stays active in the car and with the gun away, so every copy
+    /// follows its owner's start and stop; the events name the gun's view.
+    /// </summary>
+    private static void GunSpin(GameObject root, GameObject gun)
+    {
+        var spin = root.CreateChild("GunSpin").AddComponent<HoldButtonRotateAnim>();
+        spin.targetNetView = gun.GetComponent<Otoyol.Net.NetView>();
+        spin.rotatingObject = gun.transform.Find(CharacterBody.BarrelClusterName);
+        spin.holdActiveObject = gun.transform.Find(CharacterBody.MuzzleFlashName)!.gameObject;
+        // The barrels lie along the gun's forward axis.
+        spin.rotateAxis = Vector3.forward;
     }
 
     /// <summary>The goods carrier: a hold point before the chest and a hand rig that reaches both hands to the goods' grips.</summary>

@@ -57,6 +57,12 @@ public class InternetRadio : GameBehaviour
 
     protected internal override void OnDisable() => Tune("");
 
+    /// <summary>Asks a station that could not be played once more; anything else goes on as it is.</summary>
+    public void RetryIfFailed()
+    {
+        if (state == RadioState.Failed && string.Equals(station.url, tuned, StringComparison.Ordinal)) Tune(tuned);
+    }
+
     private void Decode(Mp3StreamDecoder source)
     {
         while (samples is null || samples.BufferedFrames < AheadSeconds * samples.frequency)
