@@ -6,6 +6,7 @@ using System.Linq;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading;
+using Otoyol.Net.Server;
 
 namespace Otoyol.Bench.Net;
 
@@ -17,7 +18,8 @@ namespace Otoyol.Bench.Net;
 /// relayed message and its busiest threads, and how late the clients themselves were: the 99th percentile of their
 /// sends behind schedule and of one pass over a thread's clients, so that a client limit shows apart from a server's.
 /// Options: --clients N,N,... (a sweep: each count in rooms of --players), --servers room,relay, --seconds N,
-/// --rooms N, --players N, --views N, --hz N, --client-processes N, --client-threads N (per process).
+/// --rooms N, --players N, --views N, --hz N, --client-processes N, --client-threads N (per process), --network-threads N
+/// (the room server's sockets on the port; its default otherwise).
 /// </summary>
 public static class NetBench
 {
@@ -26,8 +28,10 @@ public static class NetBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "net") args = args[1..];
-        if (args is ["--serve", var kind, var portText] && int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int servePort))
-            return ServerProcess.Serve(kind, servePort);
+        if (args is ["--serve", var kind, var portText, var socketsText]
+            && int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int servePort)
+            && int.TryParse(socketsText, NumberStyles.None, CultureInfo.InvariantCulture, out int sockets))
+            return ServerProcess.Serve(kind, servePort, sockets);
         if (args is ["--drive", .. var drive] && drive.Length == 8) return ClientHost.Run(drive);
 
         var o = new Options();
@@ -62,6 +66,7 @@ public static class NetBench
                 case "--hz": o.Hz = v; break;
                 case "--client-processes": o.ClientProcesses = v; break;
                 case "--client-threads": o.ClientThreads = v; break;
+                case "--network-threads": o.NetworkThreads = v; break;
                 default: return Usage();
             }
         }
@@ -110,7 +115,7 @@ public static class NetBench
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Otoyol.Bench net [--clients N,N,...] [--servers room,relay] [--seconds N] [--rooms N] [--players N] [--views N] [--hz N] [--client-processes N] [--client-threads N]");
+        Console.Error.WriteLine("usage: Otoyol.Bench net [--clients N,N,...] [--servers room,relay] [--seconds N] [--rooms N] [--players N] [--views N] [--hz N] [--client-processes N] [--client-threads N] [--network-threads N]");
         return 2;
     }
 
@@ -118,7 +123,7 @@ public static class NetBench
     {
         double load = LoadAverage();
         int port = FreeUdpPort();
-        using var server = new ServerProcess(kind, port);
+        using var server = new ServerProcess(kind, port, o.NetworkThreads);
         int processes = Math.Min(o.Rooms, o.ClientProcesses ?? (o.Rooms * o.Players + ClientsPerProcess - 1) / ClientsPerProcess);
         var children = new List<ChildProcess>();
         try
@@ -216,6 +221,7 @@ public static class NetBench
         public int Hz = 20;
         public int? ClientProcesses;
         public int ClientThreads = 2;
+        public int NetworkThreads = new RoomServerOptions().NetworkThreads;
     }
 
     private sealed record Result(int Clients, string Name, double Load, double OfferedPerSecond, double RelayedPerSecond, double Unreceived,

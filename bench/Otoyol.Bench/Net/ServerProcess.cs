@@ -10,16 +10,16 @@ namespace Otoyol.Bench.Net;
 
 /// <summary>
 /// The server under test in a process of its own: the bench starts this program again with "net --serve room|relay
-/// PORT"; the child answers "stat" with its relayed count, "memory" with its working set and managed heap in bytes,
+/// PORT SOCKETS"; the child answers "stat" with its relayed count, "memory" with its working set and managed heap in bytes,
 /// "log" with the count of lines the room server logged and the last of them, and ends on "quit".
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
     private readonly ChildProcess child;
 
-    public ServerProcess(string kind, int port)
+    public ServerProcess(string kind, int port, int sockets)
     {
-        child = new ChildProcess("net", "--serve", kind, port.ToString(CultureInfo.InvariantCulture));
+        child = new ChildProcess("net", "--serve", kind, port.ToString(CultureInfo.InvariantCulture), sockets.ToString(CultureInfo.InvariantCulture));
         string[] ready = child.Read().Split(' ');
         if (ready[0] != "ready") throw new InvalidOperationException($"The {kind} server did not start.");
         ClockOrigin = long.Parse(ready[1], CultureInfo.InvariantCulture);
@@ -76,7 +76,7 @@ internal sealed class ServerProcess : IDisposable
     public void Dispose() => child.Dispose();
 
     /// <summary>The child's side.</summary>
-    public static int Serve(string kind, int port)
+    public static int Serve(string kind, int port, int sockets)
     {
         Func<long> relayed;
         Action stop;
@@ -87,7 +87,7 @@ internal sealed class ServerProcess : IDisposable
         {
             origin = Stopwatch.GetTimestamp();
             // Every bench client comes from 127.0.0.1: the limits per address would otherwise count them as one machine.
-            var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000 }, line =>
+            var server = new RoomServer(new RoomServerOptions { MaxConnectionsPerAddress = 100_000, ConnectBurstPerAddress = 100_000, NetworkThreads = sockets }, line =>
             {
                 Interlocked.Increment(ref logged);
                 Volatile.Write(ref lastLine, line.ReplaceLineEndings(" "));

@@ -82,12 +82,13 @@ public sealed partial class RoomServer
         {
             while (ticking)
             {
-                TickIfDue();
-                SendDueCopies();
-                Thread.Sleep(1);
+                long before = handledEvents;
+                Poll();
+                // Something came in: look again at once; otherwise wait a millisecond for more.
+                if (handledEvents == before) Thread.Sleep(1);
             }
         })
-        { IsBackground = true, Name = "room relay tick" };
+        { IsBackground = true, Name = "room server" };
         ticker.Start();
     }
 

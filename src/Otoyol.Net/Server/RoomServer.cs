@@ -80,8 +80,8 @@ public sealed partial class RoomServer : IDisposable
     }
 
     /// <summary>
-    /// Binds the UDP port. Unless <paramref name="polled"/>, packets are handled on the network library's own threads as
-    /// they arrive; when polled, nothing is handled until <see cref="Poll"/>.
+    /// Binds the UDP port. Unless <paramref name="polled"/>, packets are handled as they arrive on one thread of the
+    /// server's own, whichever socket they came in on; when polled, nothing is handled until <see cref="Poll"/>.
     /// </summary>
     public bool Start(int port, string bindAddress = "127.0.0.1", bool polled = false)
     {
@@ -94,7 +94,7 @@ public sealed partial class RoomServer : IDisposable
         // A shared port would also be shared with another server started on it: bind it alone first, to be sure it is free.
         if (count > 1 && port != 0)
         {
-            var probe = CreateManager(0, polled, shared: false);
+            var probe = CreateManager(0, shared: false);
             if (!Bind(probe, address, port))
             {
                 Log($"Room server could not bind {bindAddress}:{port}");
@@ -105,7 +105,7 @@ public sealed partial class RoomServer : IDisposable
         var managers = new NetManager[count];
         for (int i = 0; i < count; i++)
         {
-            managers[i] = CreateManager(i, polled, shared: count > 1);
+            managers[i] = CreateManager(i, shared: count > 1);
             if (!Bind(managers[i], address, i == 0 ? port : managers[0].LocalPort))
             {
                 for (int k = 0; k < i; k++) managers[k].Stop();
@@ -120,10 +120,12 @@ public sealed partial class RoomServer : IDisposable
         return true;
     }
 
-    private NetManager CreateManager(int socket, bool polled, bool shared) => new(new Listener(this, socket))
+    private NetManager CreateManager(int socket, bool shared) => new(new Listener(this, socket))
     {
         ChannelsCount = ChannelCount,
-        UnsyncedEvents = !polled,
+        // Every socket's packets are handled on one thread: handled on each socket's receive thread as they came in,
+        // they spent most of their time waiting for one another at the server's lock.
+        UnsyncedEvents = false,
         AutoRecycle = true,
         DisconnectTimeout = options.DisconnectTimeoutMs,
         UpdateTime = 5,
@@ -139,6 +141,9 @@ public sealed partial class RoomServer : IDisposable
         manager.IPv6Enabled = v6;
         return v6 ? manager.Start(IPAddress.Any, address, port) : manager.Start(address, IPAddress.IPv6Any, port);
     }
+
+    /// <summary>Events handled so far (packets, connections, disconnections): the server's thread waits while none come.</summary>
+    private long handledEvents;
 
     /// <summary>Handles what has arrived, when started polled.</summary>
     public void Poll()
@@ -315,10 +320,29 @@ public sealed partial class RoomServer : IDisposable
             this.socket = socket;
         }
 
-        public void OnConnectionRequest(ConnectionRequest request) => server.OnConnectionRequest(request, socket);
-        public void OnPeerConnected(NetPeer peer) => server.OnPeerConnected(peer);
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => server.OnPeerDisconnected(peer, disconnectInfo);
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) => server.OnReceive(peer, reader, channelNumber, deliveryMethod);
+        public void OnConnectionRequest(ConnectionRequest request)
+        {
+            server.handledEvents++;
+            server.OnConnectionRequest(request, socket);
+        }
+
+        public void OnPeerConnected(NetPeer peer)
+        {
+            server.handledEvents++;
+            server.OnPeerConnected(peer);
+        }
+
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+        {
+            server.handledEvents++;
+            server.OnPeerDisconnected(peer, disconnectInfo);
+        }
+
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+        {
+            server.handledEvents++;
+            server.OnReceive(peer, reader, channelNumber, deliveryMethod);
+        }
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
         public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }

@@ -46,10 +46,10 @@ public sealed class RoomServerOptions
     /// <summary>Milliseconds between relay ticks: a receiver's waiting stream messages leave together (20 a second).</summary>
     public int RelayTickMs { get; set; } = 50;
     /// <summary>
-    /// Sockets sharing the server's port, each with its own network threads; the system spreads the clients over them
-    /// by address. Linux only: elsewhere the server binds one.
+    /// Sockets sharing the server's port, each with its own network threads (receiving, and sending what the server
+    /// hands over); the system spreads the clients over them by address. Linux only: elsewhere the server binds one.
     /// </summary>
-    public int NetworkThreads { get; set; } = 2;
+    public int NetworkThreads { get; set; } = 3;
     /// <summary>Milliseconds without a packet before a peer counts as lost.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 }
