@@ -91,11 +91,11 @@ public static class CharacterBody
         }
         Otoyol.Content.Templates.Vehicles.VehicleBuilder.Attach(cluster, "Barrels", b.ToMesh("Barrels"), steel);
         // A bright mark on the hub shows the turn.
-        Box(cluster, "Mark", new Vector3(0f, 0.031f, 0.13f), new Vector3(0.01f, 0.006f, 0.016f), Paint(new Color(0.8f, 0.55f, 0.1f), "BarrelMark"));
+        Box(cluster, "Mark", new Vector3(0f, 0.03f, 0.1f), new Vector3(0.016f, 0.01f, 0.1f), Paint(new Color(0.95f, 0.75f, 0.2f), "BarrelMark"));
 
         var flash = gun.CreateChild(MuzzleFlashName);
         flash.transform.localPosition = new Vector3(0f, 0f, 0.37f);
-        var glow = Otoyol.Content.Looks.SceneMaterials.Glow("MuzzleFlash", new Color(1f, 0.72f, 0.25f), 4f);
+        var glow = Otoyol.Content.Looks.SceneMaterials.Glow("MuzzleFlash", new Color(1f, 0.6f, 0.15f), 1.5f);
         var f = new MeshBuilder();
         f.AddSphere(Vector3.zero, 0.035f, 6, 8);
         f.AddCylinder(new Vector3(0f, 0f, 0.02f), 0.04f, 0.005f, 0.09f, 8, Quaternion.Euler(90f, 0f, 0f), caps: true);
