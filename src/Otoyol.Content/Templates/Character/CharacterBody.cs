@@ -54,11 +54,15 @@ public static class CharacterBody
         return model;
     }
 
-    /// <summary>A pistol in the hand, pointing forward, with the left hand's grip point under it.</summary>
+    /// <summary>
+    /// A gun in the fist, pointing the way the forearm does (the arm runs down the hand's -Y), with the left hand's
+    /// grip point under it.
+    /// </summary>
     public static GameObject Gun(GameObject hand)
     {
         var gun = hand.CreateChild("Gun");
-        gun.transform.localPosition = new Vector3(0f, -0.08f, 0.04f);
+        gun.transform.localPosition = new Vector3(0f, -0.06f, 0.05f);
+        gun.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         var metal = Paint(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
         Box(gun, "Slide", new Vector3(0f, 0f, 0.07f), new Vector3(0.035f, 0.045f, 0.2f), metal);
         Box(gun, "Grip", new Vector3(0f, -0.05f, 0f), new Vector3(0.03f, 0.09f, 0.045f), metal);
@@ -91,11 +95,11 @@ public static class CharacterBody
         }
         Otoyol.Content.Templates.Vehicles.VehicleBuilder.Attach(cluster, "Barrels", b.ToMesh("Barrels"), steel);
         // A bright mark on the hub shows the turn.
-        Box(cluster, "Mark", new Vector3(0f, 0.031f, 0.13f), new Vector3(0.01f, 0.006f, 0.016f), Paint(new Color(0.8f, 0.55f, 0.1f), "BarrelMark"));
+        Box(cluster, "Mark", new Vector3(0f, 0.03f, 0.1f), new Vector3(0.016f, 0.01f, 0.1f), Paint(new Color(0.95f, 0.75f, 0.2f), "BarrelMark"));
 
         var flash = gun.CreateChild(MuzzleFlashName);
         flash.transform.localPosition = new Vector3(0f, 0f, 0.37f);
-        var glow = Otoyol.Content.Looks.SceneMaterials.Glow("MuzzleFlash", new Color(1f, 0.72f, 0.25f), 4f);
+        var glow = Otoyol.Content.Looks.SceneMaterials.Glow("MuzzleFlash", new Color(1f, 0.6f, 0.15f), 1.5f);
         var f = new MeshBuilder();
         f.AddSphere(Vector3.zero, 0.035f, 6, 8);
         f.AddCylinder(new Vector3(0f, 0f, 0.02f), 0.04f, 0.005f, 0.09f, 8, Quaternion.Euler(90f, 0f, 0f), caps: true);
