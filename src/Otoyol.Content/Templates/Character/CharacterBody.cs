@@ -54,11 +54,15 @@ public static class CharacterBody
         return model;
     }
 
-    /// <summary>A pistol in the hand, pointing forward, with the left hand's grip point under it.</summary>
+    /// <summary>
+    /// A gun in the fist, pointing the way the forearm does (the arm runs down the hand's -Y), with the left hand's
+    /// grip point under it.
+    /// </summary>
     public static GameObject Gun(GameObject hand)
     {
         var gun = hand.CreateChild("Gun");
-        gun.transform.localPosition = new Vector3(0f, -0.08f, 0.04f);
+        gun.transform.localPosition = new Vector3(0f, -0.06f, 0.05f);
+        gun.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         var metal = Paint(new Color(0.12f, 0.12f, 0.13f), "GunMetal");
         Box(gun, "Slide", new Vector3(0f, 0f, 0.07f), new Vector3(0.035f, 0.045f, 0.2f), metal);
         Box(gun, "Grip", new Vector3(0f, -0.05f, 0f), new Vector3(0.03f, 0.09f, 0.045f), metal);
