@@ -24,6 +24,8 @@ namespace Otoyol.Bench.Net;
 public static class NetBench
 {
     private const int ClientsPerProcess = 400;
+    /// <summary>Traffic before the measured time: the server's code is compiled again, faster, in its first seconds.</summary>
+    private const int WarmUpSeconds = 5;
 
     public static int Run(string[] args)
     {
@@ -73,7 +75,7 @@ public static class NetBench
         if (sweep.Count == 0) sweep.Add(o.Rooms * o.Players);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"net: rooms of {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after 2 s of warm-up; {Environment.ProcessorCount} processors"));
+            $"net: rooms of {o.Players} players, {o.Views} views each at {o.Hz} Hz, 127.0.0.1, {o.Seconds} s measured after {WarmUpSeconds} s of warm-up; {Environment.ProcessorCount} processors"));
         var results = new List<Result>();
         foreach (int clients in sweep)
         {
@@ -140,7 +142,7 @@ public static class NetBench
                 if (c.Read() != "ready") throw new InvalidOperationException("A bench client process did not get ready.");
 
             long f = Stopwatch.Frequency;
-            long start = Stopwatch.GetTimestamp() + f / 5, from = start + 2 * f, until = from + o.Seconds * f, end = until + f;
+            long start = Stopwatch.GetTimestamp() + f / 5, from = start + WarmUpSeconds * f, until = from + o.Seconds * f, end = until + f;
             foreach (var c in children) c.Send(string.Create(CultureInfo.InvariantCulture, $"go {start} {from} {until} {end} {server.ClockOrigin}"));
 
             SleepUntil(from);

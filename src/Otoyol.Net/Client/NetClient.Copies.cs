@@ -9,8 +9,8 @@ namespace Otoyol.Net.Client;
 internal sealed partial class NetClient
 {
     private readonly WireWriter copyWriter = new(CallSequence.MaxCopiedBytes + 8);
-    /// <summary>Copies of calls sent, each with when it is due: it leaves at the end of the first frame after.</summary>
-    private readonly List<(long Due, byte[] Copy)> callCopies = new();
+    /// <summary>Copies of calls sent, one queue per delay, each in the order due: a copy leaves at the end of the first frame after.</summary>
+    private readonly List<(long Due, byte[] Copy)>[] callCopies = Array.ConvertAll(CallSequence.CopyDelaysMs, _ => new List<(long, byte[])>());
     private CallSequence calls = new();
 
     /// <summary>Numbers the call just sent from <see cref="w"/> and keeps a copy of it for the next frame.</summary>
@@ -20,27 +20,31 @@ internal sealed partial class NetClient
         if (w.Length > CallSequence.MaxCopiedBytes) return;
         copyWriter.Reset();
         new CallCopyMessage(MsgKind.CallCopy, number, w.Span).Write(copyWriter);
-        callCopies.Add((NowMs + RoomServer.CallCopyDelayMs, copyWriter.ToArray()));
+        byte[] copy = copyWriter.ToArray();
+        for (int i = 0; i < callCopies.Length; i++) callCopies[i].Add((NowMs + CallSequence.CopyDelaysMs[i], copy));
     }
 
     /// <summary>Sends the copies that are due, with this frame's streams.</summary>
     private void SendCallCopies()
     {
         long now = NowMs;
-        int sent = 0;
-        foreach (var (due, copy) in callCopies)
+        foreach (var queue in callCopies)
         {
-            if (due > now) break;
-            server?.Send(copy, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
-            sent++;
+            int sent = 0;
+            foreach (var (due, copy) in queue)
+            {
+                if (due > now) break;
+                server?.Send(copy, RoomServer.StreamChannel, DeliveryMethod.Unreliable);
+                sent++;
+            }
+            queue.RemoveRange(0, sent);
         }
-        callCopies.RemoveRange(0, sent);
     }
 
     private void ResetCallCopies()
     {
         calls = new CallSequence();
-        callCopies.Clear();
+        foreach (var queue in callCopies) queue.Clear();
     }
 
     /// <summary>

@@ -11,6 +11,13 @@ internal sealed class CallSequence
     /// <summary>Larger messages are not copied: a copy must fit one datagram, and big calls are rare.</summary>
     public const int MaxCopiedBytes = 512;
 
+    /// <summary>
+    /// When after a call its copies leave: late enough that even on a busy machine the call has left by then, so that
+    /// they never share a datagram (and its fate), and far sooner than a resend after a round trip. Two copies: a call
+    /// is then late only when three datagrams in a row are lost on one leg.
+    /// </summary>
+    public static readonly int[] CopyDelaysMs = [40, 100];
+
     private int delivered;
 
     /// <summary>Messages handled so far, by either way; the number of the next one to handle.</summary>

@@ -7,23 +7,20 @@ namespace Otoyol.Net.Server;
 
 public sealed partial class RoomServer
 {
-    /// <summary>
-    /// How long after a call its copy leaves: long enough that even on a busy machine the call has left by then, so
-    /// that the two never share a datagram (and its fate); far shorter than a round trip.
-    /// </summary>
-    public const int CallCopyDelayMs = 40;
-
     private readonly WireWriter copyWriter = new(CallSequence.MaxCopiedBytes + 8);
-    private readonly List<(ServerPeer Peer, long Due, byte[] Copy)> callCopies = new();
+    /// <summary>Copies of calls waiting to leave, one queue per delay, each in the order due.</summary>
+    private readonly List<(ServerPeer Peer, long Due, byte[] Copy)>[] callCopies =
+        Array.ConvertAll(CallSequence.CopyDelaysMs, _ => new List<(ServerPeer, long, byte[])>());
 
-    /// <summary>Numbers the call just sent to <paramref name="sp"/> from <see cref="w"/> and keeps a copy to send shortly.</summary>
+    /// <summary>Numbers the call just sent to <paramref name="sp"/> from <see cref="w"/> and keeps copies to send shortly.</summary>
     private void CopyCall(ServerPeer sp)
     {
         int number = sp.Calls.Send();
         if (w.Length > CallSequence.MaxCopiedBytes) return;
         copyWriter.Reset();
         new CallCopyMessage(MsgKind.CallCopyRelay, number, w.Span).Write(copyWriter);
-        callCopies.Add((sp, Now + CallCopyDelayMs, copyWriter.ToArray()));
+        byte[] copy = copyWriter.ToArray();
+        for (int i = 0; i < callCopies.Length; i++) callCopies[i].Add((sp, Now + CallSequence.CopyDelaysMs[i], copy));
     }
 
     /// <summary>Sends the copies of calls whose time has come, unreliably.</summary>
@@ -31,24 +28,26 @@ public sealed partial class RoomServer
     {
         lock (gate)
         {
-            if (callCopies.Count == 0) return;
             long now = Now;
-            int sent = 0;
-            foreach (var (sp, due, copy) in callCopies)
+            foreach (var queue in callCopies)
             {
-                if (due > now) break;
-                sent++;
-                if (sp.Gone) continue;
-                try
+                int sent = 0;
+                foreach (var (sp, due, copy) in queue)
                 {
-                    sp.Peer.Send(copy, StreamChannel, DeliveryMethod.Unreliable);
+                    if (due > now) break;
+                    sent++;
+                    if (sp.Gone) continue;
+                    try
+                    {
+                        sp.Peer.Send(copy, StreamChannel, DeliveryMethod.Unreliable);
+                    }
+                    catch (Exception e)
+                    {
+                        Log($"Send to {sp.Label} failed: {e.Message}");
+                    }
                 }
-                catch (Exception e)
-                {
-                    Log($"Send to {sp.Label} failed: {e.Message}");
-                }
+                queue.RemoveRange(0, sent);
             }
-            callCopies.RemoveRange(0, sent);
         }
     }
 

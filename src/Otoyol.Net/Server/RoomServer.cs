@@ -164,7 +164,7 @@ public sealed partial class RoomServer : IDisposable
             nets = null;
             peers.Clear();
             waiting.Clear();
-            callCopies.Clear();
+            foreach (var queue in callCopies) queue.Clear();
             rooms.Clear();
             lobbies.Clear();
             addresses.Clear();
