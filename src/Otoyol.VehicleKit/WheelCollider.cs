@@ -39,6 +39,9 @@ public sealed class WheelCollider : Behaviour
     // Simulation state, written by the solver.
     internal Rigidbody? body;
     internal Vector3 mountLocal, axisLocal = Vector3.down, forwardLocal = Vector3.forward;
+
+    /// <summary>The wheel's heading in the body's frame with this step's steer angle.</summary>
+    internal Vector3 steeredLocal = Vector3.forward;
     internal bool rayHit;
     internal Vector3 hitPoint, hitNormal;
     internal Collider? hitCollider;

@@ -134,6 +134,8 @@ internal sealed class WheelSolver : IPhysicsStepListener
         w.mountLocal = Vector3.Scale(bodyScale, p);
         w.axisLocal = r * Vector3.down;
         w.forwardLocal = r * Vector3.forward;
+        // steered about the body's up; the angle holds for the whole step, so its sine and cosine are taken once
+        w.steeredLocal = Quaternion.AngleAxis(w.steerAngle, -w.axisLocal) * w.forwardLocal;
     }
 
     private void CastRay(WheelCollider w, Rigidbody rb, float dt)
@@ -249,7 +251,7 @@ internal sealed class WheelSolver : IPhysicsStepListener
         load = Mathf.Max(0f, load);
 
         // Tyre directions on the ground.
-        Vector3 heading = Quaternion.AngleAxis(w.steerAngle, up) * (rot * w.forwardLocal);
+        Vector3 heading = rot * w.steeredLocal;
         Vector3 fwd = heading - n * Vector3.Dot(heading, n);
         if (fwd.sqrMagnitude < 1E-8f) fwd = Vector3.Cross(rot * Vector3.right, n);
         fwd = fwd.normalized;
