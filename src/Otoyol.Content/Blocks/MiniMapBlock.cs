@@ -3,6 +3,7 @@ using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 using Otoyol.Engine.Rendering;
 using Otoyol.Engine.UI;
+using Otoyol.Game.Common;
 using Otoyol.Game.Settings;
 
 namespace Otoyol.Content.Blocks;
@@ -32,6 +33,8 @@ public static class MiniMapBlock
         camera.targetTexture = texture;
         var follow = cameraObject.AddComponent<MiniMapFollow>();
         follow.height = 220f;
+        // A map seen at a glance reads the same at 20 pictures a second, and costs a third of the scene pass.
+        cameraObject.AddComponent<CameraRefreshInterval>().frames = 3;
         // Until the own vehicle exists the map looks down on the middle of the scene.
         cameraObject.transform.SetPositionAndRotation(new Vector3(0f, follow.height, 0f), Quaternion.Euler(90f, 0f, 0f));
 

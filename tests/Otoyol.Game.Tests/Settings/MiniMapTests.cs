@@ -45,6 +45,26 @@ public sealed class MiniMapTests : IDisposable
     }
 
     [Fact]
+    public void TheMapCameraDrawsOneFrameInThreeAndKeepsDrawingOnceTheIntervalGoes()
+    {
+        var main = new GameObject("Main Camera", typeof(Camera)).GetComponent<Camera>()!;
+        var follow = Otoyol.Content.Blocks.MiniMapBlock.Build(main);
+        var map = follow.GetComponent<Camera>()!;
+        var drawn = new List<bool>();
+        for (int i = 0; i < 9; i++)
+        {
+            world.Step(1);
+            drawn.Add(map.enabled);
+        }
+        Assert.Equal([true, false, false, true, false, false, true, false, false], drawn);
+        Assert.True(main.enabled);
+
+        follow.GetComponent<Otoyol.Game.Common.CameraRefreshInterval>()!.enabled = false;
+        world.Step(2);
+        Assert.True(map.enabled);
+    }
+
+    [Fact]
     public void TheCameraHangsOverTheOwnVehicleOnlyLookingStraightDown()
     {
         var camera = new GameObject("MiniMap Camera", typeof(Camera)).AddComponent<MiniMapFollow>();
