@@ -29,7 +29,8 @@ public sealed class NetRoomTests : IDisposable
             CustomRoomProperties = new NetProperties { ["map"] = "onlinekoy", ["secret"] = 1 },
             CustomRoomPropertiesForLobby = ["map"],
         }));
-        rig.Until(() => watcher.Has("list:Yol 1/2"), "the new room is listed");
+        // The list reaches the watcher on its own link, so it may come before the host hears its room is made.
+        rig.Until(() => watcher.Has("list:Yol 1/2") && host.Has("joined"), "the new room is listed and the host is in it");
         var listed = watcher.Recorder.Rooms.Last();
         Assert.Equal("onlinekoy", listed.CustomProperties["map"]);
         Assert.False(listed.CustomProperties.ContainsKey("secret"));
