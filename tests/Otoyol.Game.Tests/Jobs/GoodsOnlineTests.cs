@@ -17,14 +17,17 @@ public class GoodsOnlineTests
     private static readonly Vector3 Stall = new(0f, 0f, 20f);
     private static readonly Vector3 SellPoint = new(30f, 0f, 20f);
 
-    private static void Map()
+    private static void Map() => MapWith(Stall, SellPoint);
+
+    /// <summary>Flat ground, the exit manager, a wallet, and a goods stall and sell point where given.</summary>
+    private static void MapWith(Vector3 stall, Vector3 sellPoint)
     {
         var ground = new GameObject("Ground");
         ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         new GameObject("CarExit").AddComponent<CarExit>();
         new GameObject("Wallet").AddComponent<T_Money>();
-        GoodsBlock.Place(Stall, SellPoint, 0f);
+        GoodsBlock.Place(stall, sellPoint, 0f);
     }
 
     private static void Templates(World world)
@@ -115,15 +118,7 @@ public class GoodsOnlineTests
     private static readonly Vector3 PickupStall = new(-6f, 0f, 44f);
     private static readonly Vector3 RoadSellPoint = new(0f, 0f, 95f);
 
-    private static void PickupMap()
-    {
-        var ground = new GameObject("Ground");
-        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        new GameObject("CarExit").AddComponent<CarExit>();
-        new GameObject("Wallet").AddComponent<T_Money>();
-        GoodsBlock.Place(PickupStall, RoadSellPoint, 0f);
-    }
+    private static void PickupMap() => MapWith(PickupStall, RoadSellPoint);
 
     /// <summary>Goods, and the real pickup (body, open bed, wheels and all) as every player's vehicle.</summary>
     private static void PickupTemplates(World world)

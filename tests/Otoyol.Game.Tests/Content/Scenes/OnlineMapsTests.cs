@@ -104,107 +104,87 @@ public class OnlineMapsTests
     [Fact]
     public void FromTheGarageLobbyOnePlayerCreatesAVillageRoomAndAnotherSeesAndJoinsIt()
     {
-        var server = new RoomServer(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
-        Assert.True(server.Start(0));
-        var worlds = new[] { Game(server.Port, "Ayşe"), Game(server.Port, "Mehmet") };
-        try
-        {
-            void Until(Func<bool> condition, string what)
-                => Wait.Until(condition, what, () => { foreach (var w in worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
-            bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
-            Until(() => worlds.All(w => In(w, () => Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name)), "both are in the garage lobby");
+        using var games = new TwoGames(Game);
+        var worlds = games.Worlds;
+        void Until(Func<bool> condition, string what) => games.Until(condition, what);
+        static bool In(World w, Func<bool> f) => TwoGames.In(w, f);
+        Until(() => worlds.All(w => In(w, () => Network.InLobby && SceneManager.GetActiveScene().name == GarajScene.Name)), "both are in the garage lobby");
 
-            using (worlds[0].Enter())
-            {
-                Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
-                Assert.True(GameObject.Find(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName)!.activeSelf);
-                Field("Room Form/Nickname").text = "Ayşe Hanım";
-                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Save Name");
-                Assert.Equal("Ayşe Hanım", Network.NickName);
-                Field("Room Form/Room Name").text = "Gece";
-                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Village");
-                Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
-            }
-            Until(() => In(worlds[1], () => EngineObject.FindObjectOfType<RoomListManager>()!.roomItems.ContainsKey("Gece")), "the room is listed");
-            using (worlds[1].Enter())
-            {
-                var row = EngineObject.FindObjectOfType<RoomListManager>()!.roomItems["Gece"];
-                Assert.Equal("Köy", row.GetComponent<RoomItem>()!.mapNameText!.text);
-                row.transform.Find("Join")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
-            }
-            Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
-                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)), "both drive in the village");
-
-            // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
-            Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
-            using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
-            Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
-                "the other client sees the headlights");
-        }
-        finally
+        using (worlds[0].Enter())
         {
-            foreach (var w in worlds) w.Dispose();
-            server.Stop();
+            Click(GarageInterface.CanvasName + "/Main Menu/" + LobbyBlock.OpenButtonName);
+            Assert.True(GameObject.Find(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName)!.activeSelf);
+            Field("Room Form/Nickname").text = "Ayşe Hanım";
+            Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Save Name");
+            Assert.Equal("Ayşe Hanım", Network.NickName);
+            Field("Room Form/Room Name").text = "Gece";
+            Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Village");
+            Click(GarageInterface.CanvasName + "/" + LobbyBlock.PanelName + "/Room Form/Create Room");
         }
+        Until(() => In(worlds[1], () => EngineObject.FindObjectOfType<RoomListManager>()!.roomItems.ContainsKey("Gece")), "the room is listed");
+        using (worlds[1].Enter())
+        {
+            var row = EngineObject.FindObjectOfType<RoomListManager>()!.roomItems["Gece"];
+            Assert.Equal("Köy", row.GetComponent<RoomItem>()!.mapNameText!.text);
+            row.transform.Find("Join")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+        }
+        Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineKoyScene.Name && Network.IsMessageQueueRunning
+                                                && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)), "both drive in the village");
+
+        // Each player's own vehicle is handed to the map's light buttons, and its lamps show on the other client.
+        Until(() => worlds.All(w => In(w, () => Otoyol.Game.Vehicle.LightManager.Instance?.ValidCar() == true)), "the light buttons have the own vehicle");
+        using (worlds[0].Enter()) Click("DrivingHud/HeadlightButton");
+        Until(() => In(worlds[1], () => EngineObject.FindObjectsOfType<Otoyol.Game.Vehicle.CarLightsController>().Count(l => l.AreHeadlightsOn()) == 1),
+            "the other client sees the headlights");
     }
 
     [Fact]
     public void InARoomOfTwoEachChaseCameraFollowsItsOwnVehicleAndTheRescueButtonPutsItOnThePoint()
     {
-        var server = new RoomServer(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
-        Assert.True(server.Start(0));
-        var worlds = new[] { Game(server.Port, "Ayşe"), Game(server.Port, "Mehmet") };
-        try
+        using var games = new TwoGames(Game);
+        var worlds = games.Worlds;
+        void Until(Func<bool> condition, string what) => games.Until(condition, what);
+        static bool In(World w, Func<bool> f) => TwoGames.In(w, f);
+        Until(() => worlds.All(w => In(w, () => Network.InLobby)), "both are in the lobby");
+        using (worlds[0].Enter())
         {
-            void Until(Func<bool> condition, string what)
-                => Wait.Until(condition, what, () => { foreach (var w in worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
-            bool In(World w, Func<bool> f) { using (w.Enter()) return f(); }
-            Until(() => worlds.All(w => In(w, () => Network.InLobby)), "both are in the lobby");
-            using (worlds[0].Enter())
-            {
-                NetworkManager.Instance!.SelectCity();
-                NetworkManager.Instance.CreateRoom();
-            }
-            Until(() => In(worlds[0], () => Network.InRoom), "the room is made");
-            using (worlds[1].Enter()) NetworkManager.Instance!.JoinRoom(NetworkManager.DefaultRoomName);
-            Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineSehirScene.Name
-                                                    && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)),
-                "both drive in the city");
-            static Otoyol.VehicleKit.CarController Own()
-                => EngineObject.FindObjectsOfType<Otoyol.VehicleKit.CarController>().Single(c => c.GetComponent<NetView>()?.IsMine == true);
-
-            // Each camera ends behind its own vehicle, not the other player's.
-            foreach (var w in worlds) w.Step(30);
-            foreach (var w in worlds)
-                using (w.Enter())
-                {
-                    var chase = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!;
-                    Assert.Same(Own(), chase.Followed);
-                    Assert.InRange(Vector3.Distance(chase.transform.position, Own().transform.position), 5f, 11f);
-                }
-
-            // The camera button moves into the driver's seat; the rescue button puts the own vehicle on its point.
-            using (worlds[1].Enter())
-            {
-                Assert.True(GameObject.Find("DrivingHud/CameraButton")!.activeInHierarchy);
-                Click("DrivingHud/CameraButton");
-                Assert.Equal(Otoyol.VehicleKit.ChaseCameraMode.FPS, EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.cameraMode);
-                Own().transform.position += new Vector3(30f, 0f, 40f);
-                Click("DrivingHud/RescueButton");
-                var point = EngineObject.FindObjectOfType<Otoyol.Game.Vehicle.CarRescueManager>()!.rescuePoint!.position;
-                Assert.True(Vector3.Distance(Own().transform.position, point) < 0.01f, "the own vehicle is at " + Own().transform.position);
-            }
-            worlds[1].Step(2);
-            using (worlds[1].Enter())
-            {
-                var cameraAt = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.transform.position;
-                Assert.True(Vector3.Distance(cameraAt, Own().transform.position) < 2f, "the driver's seat view is at " + cameraAt);
-            }
+            NetworkManager.Instance!.SelectCity();
+            NetworkManager.Instance.CreateRoom();
         }
-        finally
+        Until(() => In(worlds[0], () => Network.InRoom), "the room is made");
+        using (worlds[1].Enter()) NetworkManager.Instance!.JoinRoom(NetworkManager.DefaultRoomName);
+        Until(() => worlds.All(w => In(w, () => SceneManager.GetActiveScene().name == OnlineSehirScene.Name
+                                                && EngineObject.FindObjectsOfType<VehiclePoseStream>().Count(v => v.GetComponent<Otoyol.VehicleKit.CarController>() != null) == 2)),
+            "both drive in the city");
+        static Otoyol.VehicleKit.CarController Own()
+            => EngineObject.FindObjectsOfType<Otoyol.VehicleKit.CarController>().Single(c => c.GetComponent<NetView>()?.IsMine == true);
+
+        // Each camera ends behind its own vehicle, not the other player's.
+        foreach (var w in worlds) w.Step(30);
+        foreach (var w in worlds)
+            using (w.Enter())
+            {
+                var chase = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!;
+                Assert.Same(Own(), chase.Followed);
+                Assert.InRange(Vector3.Distance(chase.transform.position, Own().transform.position), 5f, 11f);
+            }
+
+        // The camera button moves into the driver's seat; the rescue button puts the own vehicle on its point.
+        using (worlds[1].Enter())
         {
-            foreach (var w in worlds) w.Dispose();
-            server.Stop();
+            Assert.True(GameObject.Find("DrivingHud/CameraButton")!.activeInHierarchy);
+            Click("DrivingHud/CameraButton");
+            Assert.Equal(Otoyol.VehicleKit.ChaseCameraMode.FPS, EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.cameraMode);
+            Own().transform.position += new Vector3(30f, 0f, 40f);
+            Click("DrivingHud/RescueButton");
+            var point = EngineObject.FindObjectOfType<Otoyol.Game.Vehicle.CarRescueManager>()!.rescuePoint!.position;
+            Assert.True(Vector3.Distance(Own().transform.position, point) < 0.01f, "the own vehicle is at " + Own().transform.position);
+        }
+        worlds[1].Step(2);
+        using (worlds[1].Enter())
+        {
+            var cameraAt = EngineObject.FindObjectOfType<Otoyol.VehicleKit.ChaseCamera>()!.transform.position;
+            Assert.True(Vector3.Distance(cameraAt, Own().transform.position) < 2f, "the driver's seat view is at " + cameraAt);
         }
     }
 
@@ -260,6 +240,34 @@ public class OnlineMapsTests
         {
             world.Dispose();
             System.IO.Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>Two games, "Ayşe" and "Mehmet", on a room server of their own that limits nothing.</summary>
+    private sealed class TwoGames : IDisposable
+    {
+        private readonly RoomServer server = new(new RoomServerOptions { MessageBurst = 1_000_000, MessagesPerSecond = 1_000_000, ByteBurst = 1 << 30, BytesPerSecond = 1 << 30 });
+
+        public TwoGames(Func<int, string, World> game)
+        {
+            Assert.True(server.Start(0));
+            Worlds = [game(server.Port, "Ayşe"), game(server.Port, "Mehmet")];
+        }
+
+        public World[] Worlds { get; }
+
+        public void Until(Func<bool> condition, string what)
+            => Wait.Until(condition, what, () => { foreach (var w in Worlds) w.Step(1); }, TimeSpan.FromSeconds(20), yieldOnly: true, checkFirst: true);
+
+        public static bool In(World w, Func<bool> f)
+        {
+            using (w.Enter()) return f();
+        }
+
+        public void Dispose()
+        {
+            foreach (var w in Worlds) w.Dispose();
+            server.Stop();
         }
     }
 
