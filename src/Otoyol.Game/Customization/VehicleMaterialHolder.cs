@@ -19,20 +19,9 @@ public class VehicleMaterialHolder : GameBehaviour
 
     protected override void Awake()
     {
-        if (bodyMaterialAsset != null) bodyMatInstance = new Material(bodyMaterialAsset) { name = bodyMaterialAsset.name + " (own)" };
-        if (rimMaterialAsset != null) rimMatInstance = new Material(rimMaterialAsset) { name = rimMaterialAsset.name + " (own)" };
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
-        {
-            var slots = r.sharedMaterials;
-            bool changed = false;
-            for (int i = 0; i < slots.Length; i++)
-            {
-                if (slots[i] == null) continue;
-                if (ReferenceEquals(slots[i], bodyMaterialAsset)) { slots[i] = bodyMatInstance; changed = true; }
-                else if (ReferenceEquals(slots[i], rimMaterialAsset)) { slots[i] = rimMatInstance; changed = true; }
-            }
-            if (changed) r.sharedMaterials = slots;
-        }
+        bodyMatInstance = OwnMaterials.Copy(bodyMaterialAsset, " (own)");
+        rimMatInstance = OwnMaterials.Copy(rimMaterialAsset, " (own)");
+        OwnMaterials.Swap<MeshRenderer>(this, (bodyMaterialAsset, bodyMatInstance), (rimMaterialAsset, rimMatInstance));
         if (!Prefs.HasKey(PaintKeys.Key("BodyHue_", carID)))
         {
             for (int i = 0; i < Seed.Length; i++) Prefs.SetFloat(PaintKeys.Key(PaintKeys.Stored[i], carID), Seed[i]);

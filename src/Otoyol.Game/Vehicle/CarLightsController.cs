@@ -65,20 +65,7 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
         leftSignalMat = Copy(leftSignalMatAsset);
         rightSignalMat = Copy(rightSignalMatAsset);
 
-        foreach (var renderer in GetComponentsInChildren<Renderer>(true))
-        {
-            var list = renderer.sharedMaterials;
-            for (int i = 0; i < list.Length; i++)
-            {
-                var m = list[i];
-                if (m is null) continue;
-                if (ReferenceEquals(m, brakeMatAsset)) list[i] = brakeMat;
-                else if (ReferenceEquals(m, headlightMatAsset)) list[i] = headlightMat;
-                else if (ReferenceEquals(m, leftSignalMatAsset)) list[i] = leftSignalMat;
-                else if (ReferenceEquals(m, rightSignalMatAsset)) list[i] = rightSignalMat;
-            }
-            renderer.sharedMaterials = list;
-        }
+        OwnMaterials.Swap<Renderer>(this, (brakeMatAsset, brakeMat), (headlightMatAsset, headlightMat), (leftSignalMatAsset, leftSignalMat), (rightSignalMatAsset, rightSignalMat));
 
         brakeMat?.EnableKeyword(EmissionKeyword);
         headlightMat?.EnableKeyword(EmissionKeyword);
@@ -166,7 +153,7 @@ public class CarLightsController : NetBehaviour, Otoyol.Engine.Scripting.IDumpSt
 
     // ---- lamps ----
 
-    private static Material? Copy(Material? asset) => asset is null ? null : new Material(asset) { name = asset.name + " (Car)" };
+    private static Material? Copy(Material? asset) => OwnMaterials.Copy(asset, " (Car)");
 
     /// <summary>Puts a lamp in its off state with its colour known; used once the copies exist.</summary>
     public static void Prepare(Material? mat, Color color) => Set(mat, color, 0f);

@@ -35,24 +35,7 @@ public class T_CakarLightController : NetBehaviour
         blueMat = Copy(blueMatAsset);
         whiteMat_R = Copy(whiteMatAsset_R);
         whiteMat_B = Copy(whiteMatAsset_B);
-        foreach (var r in GetComponentsInChildren<Renderer>(true))
-        {
-            var slots = r.sharedMaterials;
-            bool changed = false;
-            for (int i = 0; i < slots.Length; i++)
-            {
-                var m = slots[i];
-                if (m == null) continue;
-                var copy = ReferenceEquals(m, redMatAsset) ? redMat
-                    : ReferenceEquals(m, blueMatAsset) ? blueMat
-                    : ReferenceEquals(m, whiteMatAsset_R) ? whiteMat_R
-                    : ReferenceEquals(m, whiteMatAsset_B) ? whiteMat_B : null;
-                if (copy == null) continue;
-                slots[i] = copy;
-                changed = true;
-            }
-            if (changed) r.sharedMaterials = slots;
-        }
+        OwnMaterials.Swap<Renderer>(this, (redMatAsset, redMat), (blueMatAsset, blueMat), (whiteMatAsset_R, whiteMat_R), (whiteMatAsset_B, whiteMat_B));
         Prepare(redMat, Red);
         Prepare(blueMat, Blue);
         Prepare(whiteMat_R, White);
@@ -70,7 +53,7 @@ public class T_CakarLightController : NetBehaviour
         AllOff();
     }
 
-    private static Material? Copy(Material? asset) => asset == null ? null : new Material(asset) { name = asset.name + " (Car)" };
+    private static Material? Copy(Material? asset) => OwnMaterials.Copy(asset, " (Car)");
 
     public bool CanUseNet() => Network.IsConnected && Network.InRoom;
 
