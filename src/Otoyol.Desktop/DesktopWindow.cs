@@ -49,7 +49,7 @@ public sealed class DesktopWindow : IDisposable
 
         fonts.Load();
         renderer = new RaylibRenderer(fonts);
-        renderer.Load();
+        using (world.Enter()) renderer.Load();
         // The default a software rasteriser can fill at 60 frames a second; the graphics settings may change it.
         if (renderer.Software)
         {

@@ -66,6 +66,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky.R},{sky.G},{sky.B}");
         var road = png.At(1000, 650);
         Assert.True(road.R < 120 && road.G < 120, $"road {road.R},{road.G},{road.B}");
+
+        // every form of the lit shader is built at start and each compiled
+        Assert.DoesNotContain("did not compile", r.Output + r.Errors);
     }
 
     [WindowFact]

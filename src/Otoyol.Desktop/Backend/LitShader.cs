@@ -1,12 +1,32 @@
 using System;
+using System.Collections.Generic;
+using Otoyol.Engine.Logging;
 using Raylib_cs;
+using Light = Otoyol.Engine.Rendering.Light;
 
 namespace Otoyol.Desktop.Backend;
 
+/// <summary>What a draw needs of the lit shader; each combination is compiled on its own, since a software rasteriser
+/// pays for every value carried from the corners of a triangle to its pixels, used or not.</summary>
+[Flags]
+public enum LitFeatures
+{
+    None = 0,
+    /// <summary>Looks up the sun's shadow map.</summary>
+    Shadows = 1,
+    /// <summary>Multiplies by the mesh's vertex colours.</summary>
+    VertexColours = 2,
+    /// <summary>Samples the material's texture.</summary>
+    Textured = 4,
+    /// <summary>Colour and emission only, no light.</summary>
+    Unlit = 8,
+    All = 15,
+}
+
 /// <summary>
 /// The lit shader: a sun with soft shadows from a depth map, up to eight point and spot lamps, a sky and ground
-/// ambient, emission, a simple specular from smoothness and metalness, and distance fog. Also the depth-only shader
-/// of the shadow pass.
+/// ambient, emission, a simple specular from smoothness and metalness, and distance fog; built for each
+/// <see cref="LitFeatures"/> combination when first drawn with. Also the depth-only shader of the shadow pass.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -14,63 +34,79 @@ public sealed class LitShader : IDisposable
     public const int ShadowSlot = 10;
 
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec4 uvTransform;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        #ifndef UNLIT
+        in vec3 vertexNormal;
+        uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec4 fragLight;
+        #endif
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef COLOURS
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+            #ifndef UNLIT
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLight = lightVP * vec4(fragPosition, 1.0);
+            #endif
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            #endif
+            #ifdef COLOURS
+            fragColor = vertexColor;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // surface: smoothness, metalness, and the highlight's exponent and strength worked out from them once a draw
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLight;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform vec2 surface;
-        uniform int unlit;
-        uniform int receiveShadows;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef COLOURS
+        in vec4 fragColor;
+        #endif
+        #ifndef UNLIT
+        in vec3 fragNormal;
+        uniform vec4 surface;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
         uniform int lightCount;
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
         uniform vec4 lightDir[8];
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;
-        out vec4 finalColor;
+        #endif
 
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+
+        // the sun's view is a parallel one, so its coordinates follow from the pixel's position as they would from the
+        // corners' (worked out here, where the rasteriser's threads share it, rather than carried from every corner)
         float SunShadow(vec3 n)
         {
+            vec4 fragLight = lightVP * vec4(fragPosition, 1.0);
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0006);
@@ -84,58 +120,65 @@ public sealed class LitShader : IDisposable
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, k, clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color;
-            float dist = length(viewPos - fragPosition);
-            if (unlit == 1)
-            {
-                color = base.rgb + emission;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                float smooth_ = surface.x, metal = surface.y;
-                float shininess = exp2(10.0 * smooth_ + 1.0);
-                float specK = mix(0.04, 0.9, metal) * smooth_ * 1.4;
-                vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 spec = vec3(0.0);
+            vec4 base = colDiffuse;
+            #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+            #endif
+            #ifdef COLOURS
+            base *= fragColor;
+            #endif
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            #ifdef UNLIT
+            vec3 color = base.rgb + emission;
+            #else
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = toEye / max(dist, 0.000001);
+            float metal = surface.y, shininess = surface.z, specK = surface.w;
+            vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 spec = vec3(0.0);
 
-                vec3 l = -sunDir;
-                float nl = max(dot(n, l), 0.0);
-                if (nl > 0.0)
-                {
-                    float s = (shadowsOn == 1 && receiveShadows == 1) ? SunShadow(n) : 1.0;
-                    diffuse += sunColor * nl * s;
-                    spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specK * s;
-                }
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - fragPosition;
-                    float r = max(lightPos[i].w, 0.001);
-                    float len = length(d);
-                    if (len >= r) continue;
-                    vec3 ld = d / max(len, 0.0001);
-                    float fall = clamp(1.0 - (len * len) / (r * r), 0.0, 1.0);
-                    fall = fall * fall / (1.0 + len * len * 0.08);
-                    if (lightColor[i].w > 0.5)
-                    {
-                        float c = dot(-ld, lightDir[i].xyz);
-                        fall *= smoothstep(lightDir[i].w, lightDir[i].w + max(lightColor[i].w - 1.0, 0.01), c);
-                    }
-                    float lnl = max(dot(n, ld), 0.0);
-                    diffuse += lightColor[i].rgb * lnl * fall;
-                    // a lamp's highlight on a matt surface is too faint to see, and the pow costs every pixel
-                    if (specK > 0.03)
-                        spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
-                }
-                vec3 albedo = base.rgb * (1.0 - metal * 0.5);
-                color = albedo * diffuse + spec * mix(vec3(1.0), base.rgb, metal) + emission;
+            vec3 l = -sunDir;
+            float nl = max(dot(n, l), 0.0);
+            if (nl > 0.0)
+            {
+                #ifdef SHADOWS
+                float s = SunShadow(n);
+                #else
+                float s = 1.0;
+                #endif
+                diffuse += sunColor * nl * s;
+                spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specK * s;
             }
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPosition;
+                float r = max(lightPos[i].w, 0.001);
+                float len2 = dot(d, d);
+                if (len2 >= r * r) continue;
+                float len = sqrt(len2);
+                vec3 ld = d / max(len, 0.0001);
+                float fall = clamp(1.0 - len2 / (r * r), 0.0, 1.0);
+                fall = fall * fall / (1.0 + len2 * 0.08);
+                if (lightColor[i].w > 0.5)
+                {
+                    float c = dot(-ld, lightDir[i].xyz);
+                    fall *= smoothstep(lightDir[i].w, lightDir[i].w + max(lightColor[i].w - 1.0, 0.01), c);
+                }
+                float lnl = max(dot(n, ld), 0.0);
+                diffuse += lightColor[i].rgb * lnl * fall;
+                // a lamp's highlight on a matt surface is too faint to see, and the pow costs every pixel
+                if (specK > 0.03)
+                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
+            }
+            vec3 albedo = base.rgb * (1.0 - metal * 0.5);
+            vec3 color = albedo * diffuse + spec * mix(vec3(1.0), base.rgb, metal) + emission;
+            #endif
             if (fogRange.z > 0.5)
             {
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -158,43 +201,126 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public Shader Shader { get; private set; }
+    private readonly LitProgram?[] programs = new LitProgram?[(int)LitFeatures.All + 1];
+
     public Shader Depth { get; private set; }
-    public Material Material;
     public Material DepthMaterial;
 
-    public int Emission, Surface, Unlit, ReceiveShadows, UvTransform, ViewPos, AmbientSky, AmbientGround, SunDir, SunColor;
-    public int ShadowsOn, ShadowTexel, ShadowMap, LightVP, LightCount, LightPos, LightColor, LightDir, FogColor, FogRange;
-
-    public unsafe void Load()
+    /// <summary>The programs built so far.</summary>
+    public IEnumerable<LitProgram> Built
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        get
+        {
+            foreach (var p in programs)
+                if (p is not null) yield return p;
+        }
+    }
+
+    /// <summary>The program for these features (an unlit one ignores the sun, so it takes no shadow).</summary>
+    public LitProgram For(LitFeatures features)
+    {
+        if ((features & LitFeatures.Unlit) != 0) features &= ~LitFeatures.Shadows;
+        return programs[(int)features] ??= LitProgram.Build(features, Source(features, Vertex), Source(features, Fragment));
+    }
+
+    /// <summary>The feature sets that make a program of their own.</summary>
+    public static IEnumerable<LitFeatures> Forms()
+    {
+        for (var f = LitFeatures.None; f <= LitFeatures.All; f++)
+            if ((f & LitFeatures.Unlit) == 0 || (f & LitFeatures.Shadows) == 0) yield return f;
+    }
+
+    /// <summary>The shader text for these features: the version line, their defines, then the body.</summary>
+    public static string Source(LitFeatures features, string body)
+    {
+        var text = new System.Text.StringBuilder("#version 330\n");
+        if ((features & LitFeatures.Shadows) != 0) text.Append("#define SHADOWS\n");
+        if ((features & LitFeatures.VertexColours) != 0) text.Append("#define COLOURS\n");
+        if ((features & LitFeatures.Textured) != 0) text.Append("#define TEXTURED\n");
+        if ((features & LitFeatures.Unlit) != 0) text.Append("#define UNLIT\n");
+        return text.Append(body).ToString();
+    }
+
+    /// <summary>Builds every form now, so none is compiled in the middle of a drive; one that does not compile is logged,
+    /// and its draws fall back to the renderer's plain shader.</summary>
+    public void Load()
+    {
+        foreach (var f in Forms())
+            if (!For(f).Compiled) Log.Error($"The lit shader ({f}) did not compile; those surfaces are drawn unlit");
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
-        int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-        Emission = Loc("emission");
-        Surface = Loc("surface");
-        Unlit = Loc("unlit");
-        ReceiveShadows = Loc("receiveShadows");
-        UvTransform = Loc("uvTransform");
-        ViewPos = Loc("viewPos");
-        AmbientSky = Loc("ambientSky");
-        AmbientGround = Loc("ambientGround");
-        SunDir = Loc("sunDir");
-        SunColor = Loc("sunColor");
-        ShadowsOn = Loc("shadowsOn");
-        ShadowTexel = Loc("shadowTexel");
-        ShadowMap = Loc("shadowMap");
-        LightVP = Loc("lightVP");
-        LightCount = Loc("lightCount");
-        LightPos = Loc("lightPos");
-        LightColor = Loc("lightColor");
-        LightDir = Loc("lightDir");
-        FogColor = Loc("fogColor");
-        FogRange = Loc("fogRange");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
         DepthMaterial = Raylib.LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in Built) p.Dispose();
+        Array.Clear(programs);
+        Raylib.UnloadShader(Depth);
+    }
+}
+
+/// <summary>One compiled form of the lit shader, its uniform places, and what was last sent to it.</summary>
+public sealed class LitProgram : IDisposable
+{
+    public Shader Shader { get; private set; }
+    public Material Material;
+    public LitFeatures Features { get; private set; }
+
+    public int Emission, Surface, UvTransform, ViewPos, AmbientSky, AmbientGround, SunDir, SunColor;
+    public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightCount = -1, LightPos, LightColor, LightDir, FogColor, FogRange;
+
+    /// <summary>The camera pass whose frame values this program holds.</summary>
+    public int Pass = -1;
+
+    /// <summary>The lamps in this program's uniforms; <see cref="LampsValid"/> is false until they are set this pass.</summary>
+    public readonly List<Light> Lamps = new();
+    public bool LampsValid;
+
+    public bool Lit => (Features & LitFeatures.Unlit) == 0;
+
+    /// <summary>False when the driver refused the source (Raylib then hands back no program, or its default one).</summary>
+    public bool Compiled { get; private set; }
+
+    public static LitProgram Build(LitFeatures features, string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        bool compiled = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        // Raylib's own shader takes the place of one that failed: colour and texture, no light
+        if (!compiled) shader = Raylib.LoadMaterialDefault().Shader;
+        var p = new LitProgram { Features = features, Shader = shader, Compiled = compiled };
+        p.Find();
+        return p;
+    }
+
+    private void Find()
+    {
+        int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+        Emission = Loc("emission");
+        ViewPos = Loc("viewPos");
+        FogColor = Loc("fogColor");
+        FogRange = Loc("fogRange");
+        if ((Features & LitFeatures.Textured) != 0) UvTransform = Loc("uvTransform");
+        if (Lit)
+        {
+            Surface = Loc("surface");
+            AmbientSky = Loc("ambientSky");
+            AmbientGround = Loc("ambientGround");
+            SunDir = Loc("sunDir");
+            SunColor = Loc("sunColor");
+            LightCount = Loc("lightCount");
+            LightPos = Loc("lightPos");
+            LightColor = Loc("lightColor");
+            LightDir = Loc("lightDir");
+        }
+        if ((Features & LitFeatures.Shadows) != 0)
+        {
+            ShadowTexel = Loc("shadowTexel");
+            ShadowMap = Loc("shadowMap");
+            LightVP = Loc("lightVP");
+        }
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
     }
 
     public unsafe void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
@@ -212,7 +338,6 @@ public sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(Depth);
+        if (Compiled) Raylib.UnloadShader(Shader);
     }
 }

@@ -40,7 +40,10 @@ public sealed class MeshCache : IDisposable
         {
             parts[s] = new List<MeshPart>();
             foreach (var (vertices, indices) in Split(mesh, s))
-                parts[s].Add(new MeshPart(Build(mesh, vertices, indices), Facing(mesh, vertices, indices)));
+            {
+                bool coloured = Coloured(mesh, vertices);
+                parts[s].Add(new MeshPart(Build(mesh, vertices, indices, coloured), Facing(mesh, vertices, indices), coloured));
+            }
         }
         return parts;
     }
@@ -84,7 +87,20 @@ public sealed class MeshCache : IDisposable
         return result;
     }
 
-    private static unsafe Mesh Build(EMesh source, List<int> vertices, List<int> indices)
+    /// <summary>Whether these vertices carry colours other than opaque white, which is what a draw without them multiplies by.</summary>
+    public static bool Coloured(EMesh source, List<int> vertices)
+    {
+        var col = source.ColorData;
+        if (col.Length != source.PositionData.Length) return false;
+        foreach (int v in vertices)
+        {
+            var c = col[v];
+            if (Byte(c.r) != 255 || Byte(c.g) != 255 || Byte(c.b) != 255 || Byte(c.a) != 255) return true;
+        }
+        return false;
+    }
+
+    private static unsafe Mesh Build(EMesh source, List<int> vertices, List<int> indices, bool coloured)
     {
         var m = new Mesh(vertices.Count, indices.Count / 3);
         m.AllocVertices();
@@ -95,7 +111,7 @@ public sealed class MeshCache : IDisposable
         var nor = source.NormalData;
         var uv = source.UvData;
         var col = source.ColorData;
-        if (col.Length == pos.Length) m.AllocColors();
+        if (coloured) m.AllocColors();
         var vp = m.VerticesAs<float>();
         var np = m.NormalsAs<float>();
         var tp = m.TexCoordsAs<float>();
@@ -108,7 +124,7 @@ public sealed class MeshCache : IDisposable
             var t = v < uv.Length ? uv[v] : Otoyol.Engine.Mathematics.Vector2.zero;
             tp[k * 2] = t.x; tp[k * 2 + 1] = t.y;
         }
-        if (col.Length == pos.Length)
+        if (coloured)
         {
             var cp = m.ColorsAs<byte>();
             for (int k = 0; k < vertices.Count; k++)

@@ -45,8 +45,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private int frames;
     private readonly List<(float Distance, Renderer R, EMesh Mesh, int Sub, EMaterial M)> opaque = new();
     private readonly LampChoice lampChoice = new() { FrameCap = FrameLampCap };
-    private readonly List<Light> uploaded = new();
-    private bool uploadedValid;
+    private PassLighting passLight;
+    private int pass;
 
     public RaylibRenderer(FontBank fonts)
     {
@@ -327,46 +327,62 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetFrameUniforms(World world, RenderRegistry registry, Camera cam, Light? sun, bool shadows, NMatrix lightVP, QualityState quality, RenderSettingsState settings)
     {
-        lit.Set(lit.ViewPos, RaylibFrame.Point(cam.transform.position));
         float amb = settings.ambientIntensity;
-        lit.Set(lit.AmbientSky, Rgb(settings.ambientSkyColor, amb));
-        lit.Set(lit.AmbientGround, Rgb(settings.ambientGroundColor, amb));
-        if (sun is not null)
+        passLight = new PassLighting(
+            RaylibFrame.Point(cam.transform.position),
+            Rgb(settings.ambientSkyColor, amb), Rgb(settings.ambientGroundColor, amb),
+            sun is not null ? NVector3.Normalize(RaylibFrame.Direction(sun.transform.forward)) : new NVector3(0f, -1f, 0f),
+            sun is not null ? Rgb(sun.color, sun.intensity) : NVector3.Zero,
+            shadows && shadow is not null, lightVP, shadow is not null ? 1f / shadow.Size : 0f,
+            Rgb(settings.fogColor, 1f), new NVector3(settings.fogStartDistance, settings.fogEndDistance, settings.fog ? 1f : 0f));
+        pass++;
+        if (passLight.Shadows)
         {
-            lit.Set(lit.SunDir, NVector3.Normalize(RaylibFrame.Direction(sun.transform.forward)));
-            lit.Set(lit.SunColor, Rgb(sun.color, sun.intensity));
-        }
-        else
-        {
-            lit.Set(lit.SunDir, new NVector3(0f, -1f, 0f));
-            lit.Set(lit.SunColor, NVector3.Zero);
-        }
-        lit.Set(lit.ShadowsOn, shadows ? 1 : 0);
-        Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lightVP);
-        if (shadows && shadow is not null)
-        {
-            lit.Set(lit.ShadowTexel, 1f / shadow.Size);
-            int slot = LitShader.ShadowSlot;
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadow.DepthTexture);
-            unsafe { Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1); }
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.EnableTexture(shadow!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
-
         int perDraw = Software ? Math.Min(quality.EffectiveLightCount, SoftwareLampsPerDraw) : quality.EffectiveLightCount;
         lampChoice.BeginFrame(registry.Lights, cam.transform.position, cam.cullingMask, perDraw);
-        uploaded.Clear();
-        uploadedValid = false;
-        lit.Set(lit.FogColor, Rgb(settings.fogColor, 1f));
-        lit.Set(lit.FogRange, new NVector3(settings.fogStartDistance, settings.fogEndDistance, settings.fog ? 1f : 0f));
+    }
+
+    /// <summary>What every draw of one camera pass shares; sent to a program the first time the pass draws with it.</summary>
+    private readonly record struct PassLighting(
+        NVector3 ViewPos, NVector3 AmbientSky, NVector3 AmbientGround, NVector3 SunDir, NVector3 SunColor,
+        bool Shadows, NMatrix LightVP, float ShadowTexel, NVector3 FogColor, NVector3 FogRange);
+
+    private void Prepare(LitProgram program)
+    {
+        if (program.Pass == pass) return;
+        program.Pass = pass;
+        program.Lamps.Clear();
+        program.LampsValid = false;
+        var f = passLight;
+        program.Set(program.ViewPos, f.ViewPos);
+        program.Set(program.FogColor, f.FogColor);
+        program.Set(program.FogRange, f.FogRange);
+        if (program.Lit)
+        {
+            program.Set(program.AmbientSky, f.AmbientSky);
+            program.Set(program.AmbientGround, f.AmbientGround);
+            program.Set(program.SunDir, f.SunDir);
+            program.Set(program.SunColor, f.SunColor);
+        }
+        if ((program.Features & LitFeatures.Shadows) != 0)
+        {
+            Raylib.SetShaderValueMatrix(program.Shader, program.LightVP, f.LightVP);
+            program.Set(program.ShadowTexel, f.ShadowTexel);
+            program.Set(program.ShadowMap, LitShader.ShadowSlot);
+        }
     }
 
     private static NVector3 Rgb(EColor c, float k) => new(c.r * k, c.g * k, c.b * k);
 
-    private void SelectLamps(EVector3 centre, float radius)
+    private void SelectLamps(LitProgram program, EVector3 centre, float radius)
     {
         var chosen = lampChoice.ForDraw(centre, radius);
-        if (uploadedValid && chosen.Count == uploaded.Count)
+        var uploaded = program.Lamps;
+        if (program.LampsValid && chosen.Count == uploaded.Count)
         {
             bool same = true;
             for (int i = 0; i < chosen.Count && same; i++) same = ReferenceEquals(chosen[i], uploaded[i]);
@@ -388,11 +404,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             lightColor[i] = new NVector4(Rgb(l.color, l.intensity), kind);
             lightDir[i] = new NVector4(NVector3.Normalize(RaylibFrame.Direction(l.transform.forward)), cosOuter);
         }
-        lit.Set(lit.LightCount, chosen.Count);
-        lit.Set(lit.LightPos, lightPos, chosen.Count);
-        lit.Set(lit.LightColor, lightColor, chosen.Count);
-        lit.Set(lit.LightDir, lightDir, chosen.Count);
-        uploadedValid = true;
+        program.Set(program.LightCount, chosen.Count);
+        program.Set(program.LightPos, lightPos, chosen.Count);
+        program.Set(program.LightColor, lightColor, chosen.Count);
+        program.Set(program.LightDir, lightDir, chosen.Count);
+        program.LampsValid = true;
     }
 
     /// <summary>Whether back-face culling would leave nothing of this submesh for this camera.</summary>
@@ -408,35 +424,53 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         var parts = meshes.Get(mesh, submesh);
         if (parts.Count == 0) return;
-        if (m.shader.isLit)
+        var features = LitFeatures.None;
+        if (!m.shader.isLit) features |= LitFeatures.Unlit;
+        else if (passLight.Shadows && r.receiveShadows) features |= LitFeatures.Shadows;
+        if (m.mainTexture is not null) features |= LitFeatures.Textured;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].Coloured) features |= LitFeatures.VertexColours;
+        var program = lit.For(features);
+        Prepare(program);
+        if (program.Lit)
         {
             var (centre, radius) = Frustum.Sphere(r.transform, mesh);
-            SelectLamps(centre, radius);
+            SelectLamps(program, centre, radius);
         }
         var tex = textures.Get(m.mainTexture);
         var c = m.color;
         unsafe
         {
-            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = UIPainter.ToColor(c);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = UIPainter.ToColor(c);
         }
         var e = m.effectiveEmission;
-        lit.Set(lit.Emission, new NVector3(e.r, e.g, e.b));
-        lit.Set(lit.Surface, new NVector2(Math.Clamp(m.GetFloat(EMaterial.SmoothnessProperty), 0f, 1f), Math.Clamp(m.GetFloat(EMaterial.MetallicProperty), 0f, 1f)));
-        lit.Set(lit.Unlit, m.shader.isLit ? 0 : 1);
-        lit.Set(lit.ReceiveShadows, r.receiveShadows ? 1 : 0);
-        var scale = m.mainTextureScale;
-        var offset = m.mainTextureOffset;
-        lit.Set(lit.UvTransform, new NVector4(scale.x, scale.y, offset.x, offset.y));
+        program.Set(program.Emission, new NVector3(e.r, e.g, e.b));
+        if (program.Lit) program.Set(program.Surface, Surface(m));
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            var scale = m.mainTextureScale;
+            var offset = m.mainTextureOffset;
+            program.Set(program.UvTransform, new NVector4(scale.x, scale.y, offset.x, offset.y));
+        }
         var model = RaylibFrame.Model(r.transform);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var part in parts)
         {
-            Raylib.DrawMesh(part.Gpu, lit.Material, model);
+            Raylib.DrawMesh(part.Gpu, program.Material, model);
             DrawCalls++;
             triangles += part.TriangleCount;
         }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Smoothness, metalness, and the highlight's exponent and strength that follow from them.</summary>
+    internal static NVector4 Surface(EMaterial m)
+    {
+        float smooth = Math.Clamp(m.GetFloat(EMaterial.SmoothnessProperty), 0f, 1f), metal = Math.Clamp(m.GetFloat(EMaterial.MetallicProperty), 0f, 1f);
+        float shininess = MathF.Pow(2f, 10f * smooth + 1f);
+        float specK = (0.04f + (0.9f - 0.04f) * metal) * smooth * 1.4f;
+        return new NVector4(smooth, metal, shininess, specK);
     }
 
     internal void DrawDepth(Renderer r, EMesh mesh, int submesh)
