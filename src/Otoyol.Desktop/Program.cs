@@ -60,6 +60,8 @@ public static class Program
             Scene = options.Scene,
         }, clock);
         if (runner is not null) world.AddSystem(runner);
+        // a measured or photographed run starts the same way each time (spawn place, traffic), so runs compare
+        if (options.BenchFrames is not null || options.Screenshot is not null) world.Random = new System.Random(BenchSeed);
 
         DesktopWindow? window = null;
         try
@@ -90,6 +92,8 @@ public static class Program
         if (runner?.Failure is { } failure) Console.Error.WriteLine(failure);
         return runner?.ExitCode ?? 0;
     }
+
+    private const int BenchSeed = 1;
 
     /// <summary>Frames until the game quits, the window closes or the frame count of --frames is reached, at the game's frame rate.</summary>
     private static void Run(World world, DesktopWindow? window, ProgramOptions options, IClock clock)

@@ -196,11 +196,11 @@ public sealed class TownLayout
             }
             var baseAt = P(alongZ, across, KerbHeight, at);
             float h = 2.2f + (float)random.NextDouble() * 1.2f;
-            Meshes.For(Bark, baseAt).AddCylinder(baseAt + new Vector3(0f, h * 0.5f, 0f), 0.16f, 0.11f, h, 7, null, false);
+            Meshes.For(Bark, baseAt).AddCylinder(baseAt + new Vector3(0f, h * 0.5f, 0f), 0.16f, 0.11f, h, 6, null, false);
             float r = 1.5f + (float)random.NextDouble() * 0.8f;
             var leaves = Meshes.For(Leaves, baseAt);
             leaves.VertexColor = new Color(0.16f + (float)random.NextDouble() * 0.1f, 0.33f + (float)random.NextDouble() * 0.12f, 0.13f);
-            leaves.AddSphere(baseAt + new Vector3(0f, h + r * 0.7f, 0f), r, 6, 9, 0.3f);
+            leaves.AddSphere(baseAt + new Vector3(0f, h + r * 0.7f, 0f), r, 5, 8, 0.3f);
         }
     }
 

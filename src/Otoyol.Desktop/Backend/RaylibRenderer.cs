@@ -155,7 +155,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (offscreen)
             {
                 Raylib.EndTextureMode();
+                // the picture covers the window: copied, not blended (blending would read every pixel beneath it too)
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 if (effects)
                 {
                     var sunUv = shafts is not null && sun is not null ? SunOnScreen(main!, sun, sw, sh) : null;

@@ -10,6 +10,8 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
     private readonly List<GameBehaviour> behaviours = new();
+    // the components of each type asked for so far, in creation order, kept up to date as components come and go
+    private readonly Dictionary<Type, List<Component>> byType = new();
     private bool dirty;
     private GameBehaviour[]? snapshot;
 
@@ -18,6 +20,8 @@ public sealed class ObjectRegistry
     internal void Add(Component c)
     {
         components.Add(c);
+        foreach (var (type, list) in byType)
+            if (type.IsInstanceOfType(c)) list.Add(c);
         if (c is GameBehaviour gb)
         {
             behaviours.Add(gb);
@@ -32,6 +36,7 @@ public sealed class ObjectRegistry
         if (!dirty) return;
         objects.RemoveAll(o => o.destroyed);
         components.RemoveAll(c => c.destroyed);
+        foreach (var list in byType.Values) list.RemoveAll(c => c.destroyed);
         if (behaviours.RemoveAll(b => b.destroyed) > 0) snapshot = null;
         dirty = false;
     }
@@ -46,9 +51,19 @@ public sealed class ObjectRegistry
 
     public IEnumerable<GameObject> Roots => objects.Where(o => !o.destroyed && o.transform.parent is null);
 
+    private List<Component> OfType<T>() where T : class
+    {
+        if (byType.TryGetValue(typeof(T), out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in components)
+            if (c is T) list.Add(c);
+        byType[typeof(T)] = list;
+        return list;
+    }
+
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in OfType<T>())
         {
             if (c.destroyed || c is not T t) continue;
             if (includeInactive || c.gameObject.activeInHierarchy) return t;
@@ -59,7 +74,7 @@ public sealed class ObjectRegistry
     public List<T> FindAll<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
-        foreach (var c in components)
+        foreach (var c in OfType<T>())
         {
             if (c.destroyed || c is not T t) continue;
             if (includeInactive || c.gameObject.activeInHierarchy) result.Add(t);

@@ -202,6 +202,33 @@ public class LifecycleTests
         protected override void Update() => throw new System.InvalidOperationException("boom");
     }
 
+    public interface IMarked { }
+
+    public class MarkedRecorder : Recorder, IMarked { }
+
+    [Fact]
+    public void FindersFollowComponentsThatComeAndGoAfterTheFirstSearch()
+    {
+        var world = new World();
+        using var scope = world.Enter();
+        var first = new GameObject("first").AddComponent<MarkedRecorder>();
+        Assert.Equal(new Recorder[] { first }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(new IMarked[] { first }, EngineObject.FindObjectsOfType<IMarked>());
+
+        // added after both searches: found by the base type and the interface, in creation order
+        var plain = new GameObject("plain").AddComponent<Recorder>();
+        var second = new GameObject("second").AddComponent<MarkedRecorder>();
+        Assert.Equal(new Recorder[] { first, plain, second }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(new IMarked[] { first, second }, EngineObject.FindObjectsOfType<IMarked>());
+
+        EngineObject.Destroy(first.gameObject);
+        world.Step(1);
+        Assert.Equal(new Recorder[] { plain, second }, EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Same(second, EngineObject.FindObjectOfType<IMarked>());
+        var clone = EngineObject.Instantiate(second.gameObject);
+        Assert.Equal(new IMarked[] { second, clone.GetComponent<MarkedRecorder>()! }, EngineObject.FindObjectsOfType<IMarked>());
+    }
+
     [Fact]
     public void FindersSkipInactiveObjectsUnlessAsked()
     {
