@@ -61,6 +61,8 @@ internal static class OnlineMapKit
         var buildings = Material("Buildings", Color.white, 0.15f);
         var glow = Material("Lamp Glow", Color.white, 0.4f, look.Night ? new Color(1f, 0.86f, 0.55f) * 2.4f : new Color(0.9f, 0.9f, 0.85f) * 0.2f);
         var glass = Material("Windows", new Color(0.16f, 0.2f, 0.26f), 0.9f, look.Night ? new Color(1f, 0.8f, 0.48f) * 0.45f : null);
+        glass.mainTexture = FacadePanes.Cell();
+        glass.EnableKeyword(Engine.Rendering.Material.AlphaTestKeyword);
         var meshes = new StaticMeshSet(look.BlockSize * 2f);
         meshes.CastNoShadows(paving, glow, glass);
         meshes.SplitByFacing(glass);
@@ -125,7 +127,7 @@ internal static class OnlineMapKit
                             walls.AddBox(at + new Vector3(-w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), tilt);
                             walls.AddBox(at + new Vector3(w * 0.24f, h + 0.2f + w * 0.14f, 0f), new Vector3(w * 0.6f, 0.25f, d + 0.6f), Quaternion.Euler(0f, 0f, -28f));
                         }
-                        Windows(meshes.For(glass, at), at, w, d, h, houses ? 1 : (int)(h / 3.5f));
+                        FacadePanes.Add(meshes.For(glass, at), at, w, d, h, houses ? 1 : (int)(h / 3.5f));
                     }
                 if (!houses) for (int t = 0; t < 4; t++) Tree(meshes, buildings, rng, centre + new Vector3((t % 2 == 0 ? -1 : 1) * (inner / 2f - 1.2f), 0f, (t < 2 ? -1 : 1) * (inner / 2f - 1.2f)), look);
             }
@@ -240,27 +242,6 @@ internal static class OnlineMapKit
         m.AddCylinder(at + new Vector3(0f, h / 2f, 0f), 0.22f, 0.22f, h, 6, null, false);
         m.VertexColor = look.Night ? new Color(0.12f, 0.26f, 0.14f) : new Color(0.22f, 0.48f, 0.2f + (float)rng.NextDouble() * 0.08f);
         m.AddSphere(at + new Vector3(0f, h + 1.1f, 0f), 1.7f + (float)rng.NextDouble() * 0.6f, 5, 8);
-    }
-
-    /// <summary>Panes 1.2 m wide with wall between them, each a flat quad standing just off the wall.</summary>
-    private static void Windows(MeshBuilder m, Vector3 at, float w, float d, float h, int floors)
-    {
-        var size = new Vector2(1.2f, 1.3f);
-        for (int f = 0; f < floors; f++)
-        {
-            float y = 0.2f + 2.2f + f * 3.5f;
-            if (y > h - 0.6f) break;
-            for (float u = -w / 2f + 1.2f; u <= w / 2f - 1.2f; u += 2.4f)
-            {
-                m.AddQuad(at + new Vector3(u, y, -d / 2f - 0.04f), Vector3.back, Vector3.up, size);
-                m.AddQuad(at + new Vector3(u, y, d / 2f + 0.04f), Vector3.forward, Vector3.up, size);
-            }
-            for (float u = -d / 2f + 1.2f; u <= d / 2f - 1.2f; u += 2.4f)
-            {
-                m.AddQuad(at + new Vector3(-w / 2f - 0.04f, y, u), Vector3.left, Vector3.up, size);
-                m.AddQuad(at + new Vector3(w / 2f + 0.04f, y, u), Vector3.right, Vector3.up, size);
-            }
-        }
     }
 
     private static void Lamp(Transform parent, Vector3 at)

@@ -20,7 +20,11 @@ public enum LitFeatures
     Textured = 4,
     /// <summary>Colour and emission only, no light.</summary>
     Unlit = 8,
-    All = 15,
+    /// <summary>Every triangle's corners share one normal and one colour, so those are taken from a corner, not blended.</summary>
+    Faceted = 16,
+    /// <summary>Leaves out the pixels whose texture alpha is under one half.</summary>
+    Cutout = 32,
+    All = 63,
 }
 
 /// <summary>
@@ -34,6 +38,11 @@ public sealed class LitShader : IDisposable
     public const int ShadowSlot = 10;
 
     private const string Vertex = """
+        #ifdef FACETED
+        #define SHARED flat
+        #else
+        #define SHARED
+        #endif
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -41,7 +50,7 @@ public sealed class LitShader : IDisposable
         #ifndef UNLIT
         in vec3 vertexNormal;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        SHARED out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
@@ -50,7 +59,7 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef COLOURS
         in vec4 vertexColor;
-        out vec4 fragColor;
+        SHARED out vec4 fragColor;
         #endif
         void main()
         {
@@ -70,6 +79,11 @@ public sealed class LitShader : IDisposable
 
     // surface: smoothness, metalness, and the highlight's exponent and strength worked out from them once a draw
     private const string Fragment = """
+        #ifdef FACETED
+        #define SHARED flat
+        #else
+        #define SHARED
+        #endif
         in vec3 fragPosition;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -82,10 +96,10 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         #ifdef COLOURS
-        in vec4 fragColor;
+        SHARED in vec4 fragColor;
         #endif
         #ifndef UNLIT
-        in vec3 fragNormal;
+        SHARED in vec3 fragNormal;
         uniform vec4 surface;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -130,6 +144,10 @@ public sealed class LitShader : IDisposable
             #endif
             #ifdef COLOURS
             base *= fragColor;
+            #endif
+            #ifdef CUTOUT
+            if (base.a < 0.5) discard;
+            base.a = 1.0;
             #endif
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
@@ -223,11 +241,15 @@ public sealed class LitShader : IDisposable
         return programs[(int)features] ??= LitProgram.Build(features, Source(features, Vertex), Source(features, Fragment));
     }
 
-    /// <summary>The feature sets that make a program of their own.</summary>
+    /// <summary>The feature sets that make a program of their own (a cut-out needs its texture; an unlit one no shadow).</summary>
     public static IEnumerable<LitFeatures> Forms()
     {
         for (var f = LitFeatures.None; f <= LitFeatures.All; f++)
-            if ((f & LitFeatures.Unlit) == 0 || (f & LitFeatures.Shadows) == 0) yield return f;
+        {
+            if ((f & LitFeatures.Unlit) != 0 && (f & LitFeatures.Shadows) != 0) continue;
+            if ((f & LitFeatures.Cutout) != 0 && (f & LitFeatures.Textured) == 0) continue;
+            yield return f;
+        }
     }
 
     /// <summary>The shader text for these features: the version line, their defines, then the body.</summary>
@@ -238,6 +260,8 @@ public sealed class LitShader : IDisposable
         if ((features & LitFeatures.VertexColours) != 0) text.Append("#define COLOURS\n");
         if ((features & LitFeatures.Textured) != 0) text.Append("#define TEXTURED\n");
         if ((features & LitFeatures.Unlit) != 0) text.Append("#define UNLIT\n");
+        if ((features & LitFeatures.Faceted) != 0) text.Append("#define FACETED\n");
+        if ((features & LitFeatures.Cutout) != 0) text.Append("#define CUTOUT\n");
         return text.Append(body).ToString();
     }
 

@@ -42,7 +42,7 @@ public sealed class MeshCache : IDisposable
             foreach (var (vertices, indices) in Split(mesh, s))
             {
                 bool coloured = Coloured(mesh, vertices);
-                parts[s].Add(new MeshPart(Build(mesh, vertices, indices, coloured), Facing(mesh, vertices, indices), coloured));
+                parts[s].Add(new MeshPart(Build(mesh, vertices, indices, coloured), Facing(mesh, vertices, indices), coloured, Faceted(mesh, vertices, indices)));
             }
         }
         return parts;
@@ -98,6 +98,22 @@ public sealed class MeshCache : IDisposable
             if (Byte(c.r) != 255 || Byte(c.g) != 255 || Byte(c.b) != 255 || Byte(c.a) != 255) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether every triangle's three corners carry the same normal and the same colour, as a box's faces do.</summary>
+    public static bool Faceted(EMesh source, List<int> vertices, List<int> indices)
+    {
+        var nor = source.NormalData;
+        var col = source.ColorData;
+        bool colours = col.Length == source.PositionData.Length;
+        for (int k = 0; k + 2 < indices.Count; k += 3)
+        {
+            int a = vertices[indices[k]], b = vertices[indices[k + 1]], c = vertices[indices[k + 2]];
+            if (a >= nor.Length || b >= nor.Length || c >= nor.Length) return false;
+            if (nor[a] != nor[b] || nor[a] != nor[c]) return false;
+            if (colours && (col[a] != col[b] || col[a] != col[c])) return false;
+        }
+        return true;
     }
 
     private static unsafe Mesh Build(EMesh source, List<int> vertices, List<int> indices, bool coloured)

@@ -432,9 +432,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var features = LitFeatures.None;
         if (!m.shader.isLit) features |= LitFeatures.Unlit;
         else if (passLight.Shadows && r.receiveShadows) features |= LitFeatures.Shadows;
-        if (m.mainTexture is not null) features |= LitFeatures.Textured;
+        if (m.mainTexture is not null)
+        {
+            features |= LitFeatures.Textured;
+            if (m.IsKeywordEnabled(EMaterial.AlphaTestKeyword)) features |= LitFeatures.Cutout;
+        }
+        bool faceted = true;
         for (int i = 0; i < parts.Count; i++)
+        {
             if (parts[i].Coloured) features |= LitFeatures.VertexColours;
+            faceted &= parts[i].Faceted;
+        }
+        if (faceted) features |= LitFeatures.Faceted;
         var program = lit.For(features);
         Prepare(program);
         if (program.Lit)

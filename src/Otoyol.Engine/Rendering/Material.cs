@@ -17,6 +17,8 @@ public sealed class Material
     public const string MetallicProperty = "_Metallic";
     public const string SmoothnessProperty = "_Smoothness";
     public const string EmissionKeyword = "_EMISSION";
+    /// <summary>Pixels whose texture alpha is under one half are left out (the rest drawn opaque).</summary>
+    public const string AlphaTestKeyword = "_ALPHATEST_ON";
 
     private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal)
     {

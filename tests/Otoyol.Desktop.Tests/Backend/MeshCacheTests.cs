@@ -44,4 +44,18 @@ public class MeshCacheTests
         Assert.False(MeshCache.Coloured(mesh, new List<int> { 0, 1, 2 }));
         Assert.True(MeshCache.Coloured(mesh, new List<int> { 1, 3 }));
     }
+
+    [Fact]
+    public void BoxesAndQuadsAreFacetedButRoundShapesAndBlendedCornersAreNot()
+    {
+        static bool Faceted(Mesh m) => MeshCache.Faceted(m, Enumerable.Range(0, m.vertexCount).ToList(), m.SubmeshData(0).ToArray().ToList());
+        var box = new MeshBuilder();
+        box.AddBox(Vector3.zero, new Vector3(2f, 3f, 4f));
+        var sphere = new MeshBuilder();
+        sphere.AddSphere(Vector3.zero, 1f, 5, 8);
+        Assert.True(Faceted(box.ToMesh()));
+        Assert.True(Faceted(Quad(White)));
+        Assert.False(Faceted(sphere.ToMesh()));
+        Assert.False(Faceted(Quad(White, White, White, new Color(0.5f, 0.5f, 0.5f, 1f))));
+    }
 }
