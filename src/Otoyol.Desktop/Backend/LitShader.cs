@@ -20,11 +20,13 @@ public enum LitFeatures
     Textured = 4,
     /// <summary>Colour and emission only, no light.</summary>
     Unlit = 8,
-    /// <summary>Every triangle's corners share one normal and one colour, so those are taken from a corner, not blended.</summary>
-    Faceted = 16,
+    /// <summary>Every triangle's corners share one normal, so it is taken from a corner, not blended.</summary>
+    FlatNormals = 16,
     /// <summary>Leaves out the pixels whose texture alpha is under one half.</summary>
     Cutout = 32,
-    All = 63,
+    /// <summary>Every triangle's corners share one colour, so it is taken from a corner, not blended.</summary>
+    FlatColours = 64,
+    All = 127,
 }
 
 /// <summary>
@@ -38,10 +40,15 @@ public sealed class LitShader : IDisposable
     public const int ShadowSlot = 10;
 
     private const string Vertex = """
-        #ifdef FACETED
-        #define SHARED flat
+        #ifdef FLAT_NORMALS
+        #define NORMAL_QUALIFIER flat
         #else
-        #define SHARED
+        #define NORMAL_QUALIFIER
+        #endif
+        #ifdef FLAT_COLOURS
+        #define COLOUR_QUALIFIER flat
+        #else
+        #define COLOUR_QUALIFIER
         #endif
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -50,7 +57,7 @@ public sealed class LitShader : IDisposable
         #ifndef UNLIT
         in vec3 vertexNormal;
         uniform mat4 matNormal;
-        SHARED out vec3 fragNormal;
+        NORMAL_QUALIFIER out vec3 fragNormal;
         #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
@@ -59,7 +66,7 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef COLOURS
         in vec4 vertexColor;
-        SHARED out vec4 fragColor;
+        COLOUR_QUALIFIER out vec4 fragColor;
         #endif
         void main()
         {
@@ -79,10 +86,15 @@ public sealed class LitShader : IDisposable
 
     // surface: smoothness, metalness, and the highlight's exponent and strength worked out from them once a draw
     private const string Fragment = """
-        #ifdef FACETED
-        #define SHARED flat
+        #ifdef FLAT_NORMALS
+        #define NORMAL_QUALIFIER flat
         #else
-        #define SHARED
+        #define NORMAL_QUALIFIER
+        #endif
+        #ifdef FLAT_COLOURS
+        #define COLOUR_QUALIFIER flat
+        #else
+        #define COLOUR_QUALIFIER
         #endif
         in vec3 fragPosition;
         uniform vec4 colDiffuse;
@@ -96,10 +108,10 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         #ifdef COLOURS
-        SHARED in vec4 fragColor;
+        COLOUR_QUALIFIER in vec4 fragColor;
         #endif
         #ifndef UNLIT
-        SHARED in vec3 fragNormal;
+        NORMAL_QUALIFIER in vec3 fragNormal;
         uniform vec4 surface;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -234,22 +246,28 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The program for these features (an unlit one ignores the sun, so it takes no shadow).</summary>
+    /// <summary>The program for these features.</summary>
     public LitProgram For(LitFeatures features)
     {
-        if ((features & LitFeatures.Unlit) != 0) features &= ~LitFeatures.Shadows;
+        features = Usable(features);
         return programs[(int)features] ??= LitProgram.Build(features, Source(features, Vertex), Source(features, Fragment));
     }
 
-    /// <summary>The feature sets that make a program of their own (a cut-out needs its texture; an unlit one no shadow).</summary>
+    /// <summary>The feature sets that make a program of their own: an unlit one takes no shadow and no normal, a cut-out
+    /// needs its texture, flat colours need colours.</summary>
     public static IEnumerable<LitFeatures> Forms()
     {
         for (var f = LitFeatures.None; f <= LitFeatures.All; f++)
-        {
-            if ((f & LitFeatures.Unlit) != 0 && (f & LitFeatures.Shadows) != 0) continue;
-            if ((f & LitFeatures.Cutout) != 0 && (f & LitFeatures.Textured) == 0) continue;
-            yield return f;
-        }
+            if (f == Usable(f)) yield return f;
+    }
+
+    /// <summary>These features less those that mean nothing together with the rest.</summary>
+    public static LitFeatures Usable(LitFeatures f)
+    {
+        if ((f & LitFeatures.Unlit) != 0) f &= ~(LitFeatures.Shadows | LitFeatures.FlatNormals);
+        if ((f & LitFeatures.Textured) == 0) f &= ~LitFeatures.Cutout;
+        if ((f & LitFeatures.VertexColours) == 0) f &= ~LitFeatures.FlatColours;
+        return f;
     }
 
     /// <summary>The shader text for these features: the version line, their defines, then the body.</summary>
@@ -260,7 +278,8 @@ public sealed class LitShader : IDisposable
         if ((features & LitFeatures.VertexColours) != 0) text.Append("#define COLOURS\n");
         if ((features & LitFeatures.Textured) != 0) text.Append("#define TEXTURED\n");
         if ((features & LitFeatures.Unlit) != 0) text.Append("#define UNLIT\n");
-        if ((features & LitFeatures.Faceted) != 0) text.Append("#define FACETED\n");
+        if ((features & LitFeatures.FlatNormals) != 0) text.Append("#define FLAT_NORMALS\n");
+        if ((features & LitFeatures.FlatColours) != 0) text.Append("#define FLAT_COLOURS\n");
         if ((features & LitFeatures.Cutout) != 0) text.Append("#define CUTOUT\n");
         return text.Append(body).ToString();
     }

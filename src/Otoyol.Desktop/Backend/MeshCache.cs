@@ -42,7 +42,8 @@ public sealed class MeshCache : IDisposable
             foreach (var (vertices, indices) in Split(mesh, s))
             {
                 bool coloured = Coloured(mesh, vertices);
-                parts[s].Add(new MeshPart(Build(mesh, vertices, indices, coloured), Facing(mesh, vertices, indices), coloured, Faceted(mesh, vertices, indices)));
+                var (flatNormals, flatColours) = Flat(mesh, vertices, indices);
+                parts[s].Add(new MeshPart(Build(mesh, vertices, indices, coloured), Facing(mesh, vertices, indices), coloured, flatNormals, flatColours && coloured));
             }
         }
         return parts;
@@ -100,20 +101,19 @@ public sealed class MeshCache : IDisposable
         return false;
     }
 
-    /// <summary>Whether every triangle's three corners carry the same normal and the same colour, as a box's faces do.</summary>
-    public static bool Faceted(EMesh source, List<int> vertices, List<int> indices)
+    /// <summary>Whether every triangle's three corners carry one normal (as a box's faces do), and one colour.</summary>
+    public static (bool Normals, bool Colours) Flat(EMesh source, List<int> vertices, List<int> indices)
     {
         var nor = source.NormalData;
         var col = source.ColorData;
-        bool colours = col.Length == source.PositionData.Length;
-        for (int k = 0; k + 2 < indices.Count; k += 3)
+        bool normals = true, colours = col.Length == source.PositionData.Length;
+        for (int k = 0; k + 2 < indices.Count && (normals || colours); k += 3)
         {
             int a = vertices[indices[k]], b = vertices[indices[k + 1]], c = vertices[indices[k + 2]];
-            if (a >= nor.Length || b >= nor.Length || c >= nor.Length) return false;
-            if (nor[a] != nor[b] || nor[a] != nor[c]) return false;
-            if (colours && (col[a] != col[b] || col[a] != col[c])) return false;
+            if (normals && (a >= nor.Length || b >= nor.Length || c >= nor.Length || nor[a] != nor[b] || nor[a] != nor[c])) normals = false;
+            if (colours && (col[a] != col[b] || col[a] != col[c])) colours = false;
         }
-        return true;
+        return (normals, colours);
     }
 
     private static unsafe Mesh Build(EMesh source, List<int> vertices, List<int> indices, bool coloured)

@@ -437,13 +437,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             features |= LitFeatures.Textured;
             if (m.IsKeywordEnabled(EMaterial.AlphaTestKeyword)) features |= LitFeatures.Cutout;
         }
-        bool faceted = true;
+        bool flatNormals = true, flatColours = true;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].Coloured) features |= LitFeatures.VertexColours;
-            faceted &= parts[i].Faceted;
+            flatNormals &= parts[i].FlatNormals;
+            flatColours &= parts[i].FlatColours || !parts[i].Coloured;
         }
-        if (faceted) features |= LitFeatures.Faceted;
+        if (flatNormals) features |= LitFeatures.FlatNormals;
+        if (flatColours) features |= LitFeatures.FlatColours;
         var program = lit.For(features);
         Prepare(program);
         if (program.Lit)

@@ -46,16 +46,16 @@ public class MeshCacheTests
     }
 
     [Fact]
-    public void BoxesAndQuadsAreFacetedButRoundShapesAndBlendedCornersAreNot()
+    public void BoxesHaveFlatNormalsRoundShapesDoNotAndCornerColoursCountApart()
     {
-        static bool Faceted(Mesh m) => MeshCache.Faceted(m, Enumerable.Range(0, m.vertexCount).ToList(), m.SubmeshData(0).ToArray().ToList());
+        static (bool, bool) Flat(Mesh m) => MeshCache.Flat(m, Enumerable.Range(0, m.vertexCount).ToList(), m.SubmeshData(0).ToArray().ToList());
         var box = new MeshBuilder();
         box.AddBox(Vector3.zero, new Vector3(2f, 3f, 4f));
-        var sphere = new MeshBuilder();
-        sphere.AddSphere(Vector3.zero, 1f, 5, 8);
-        Assert.True(Faceted(box.ToMesh()));
-        Assert.True(Faceted(Quad(White)));
-        Assert.False(Faceted(sphere.ToMesh()));
-        Assert.False(Faceted(Quad(White, White, White, new Color(0.5f, 0.5f, 0.5f, 1f))));
+        var crown = new MeshBuilder { VertexColor = new Color(0.2f, 0.4f, 0.15f) };
+        crown.AddSphere(Vector3.zero, 1f, 5, 8);
+        Assert.Equal((true, false), Flat(box.ToMesh()));
+        Assert.Equal((true, true), Flat(Quad(White)));
+        Assert.Equal((false, true), Flat(crown.ToMesh()));
+        Assert.Equal((true, false), Flat(Quad(White, White, White, new Color(0.5f, 0.5f, 0.5f, 1f))));
     }
 }
