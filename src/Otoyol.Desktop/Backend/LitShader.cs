@@ -39,7 +39,8 @@ public sealed class LitShader : IDisposable
     public const int MaxLights = 8;
     public const int ShadowSlot = 10;
 
-    private const string Vertex = """
+    // the same in both stages: a flat value is taken from one corner, not blended across the triangle
+    private const string Qualifiers = """
         #ifdef FLAT_NORMALS
         #define NORMAL_QUALIFIER flat
         #else
@@ -50,6 +51,10 @@ public sealed class LitShader : IDisposable
         #else
         #define COLOUR_QUALIFIER
         #endif
+
+        """;
+
+    private const string Vertex = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -86,16 +91,6 @@ public sealed class LitShader : IDisposable
 
     // surface: smoothness, metalness, and the highlight's exponent and strength worked out from them once a draw
     private const string Fragment = """
-        #ifdef FLAT_NORMALS
-        #define NORMAL_QUALIFIER flat
-        #else
-        #define NORMAL_QUALIFIER
-        #endif
-        #ifdef FLAT_COLOURS
-        #define COLOUR_QUALIFIER flat
-        #else
-        #define COLOUR_QUALIFIER
-        #endif
         in vec3 fragPosition;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -281,7 +276,7 @@ public sealed class LitShader : IDisposable
         if ((features & LitFeatures.FlatNormals) != 0) text.Append("#define FLAT_NORMALS\n");
         if ((features & LitFeatures.FlatColours) != 0) text.Append("#define FLAT_COLOURS\n");
         if ((features & LitFeatures.Cutout) != 0) text.Append("#define CUTOUT\n");
-        return text.Append(body).ToString();
+        return text.Append(Qualifiers).Append(body).ToString();
     }
 
     /// <summary>Builds every form now, so none is compiled in the middle of a drive; one that does not compile is logged,
