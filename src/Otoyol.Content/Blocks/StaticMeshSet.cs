@@ -20,6 +20,8 @@ public sealed class StaticMeshSet
     private readonly List<(Material Material, int X, int Z)> order = new();
     private readonly HashSet<Material> shadowless = new();
     private readonly HashSet<Material> byFacing = new();
+    private readonly Dictionary<Material, Material> mergedInto = new();
+    private readonly List<(Material Shared, Material[] Members)> merges = new();
 
     /// <param name="tileSize">Edge of a tile in metres; 0 keeps one set per material.</param>
     public StaticMeshSet(float tileSize = 0f) { this.tileSize = tileSize; }
@@ -49,6 +51,17 @@ public sealed class StaticMeshSet
     /// </summary>
     public void SplitByFacing(params Material[] materials) => byFacing.UnionWith(materials);
 
+    /// <summary>
+    /// What is built of <paramref name="members"/> is drawn as <paramref name="shared"/>'s: one mesh a tile, each
+    /// member's colour multiplied into its vertices, for members that differ only in colour (<paramref name="shared"/>
+    /// white). They go in in the order given, so put first what stands in front (tree crowns before trunks).
+    /// </summary>
+    public void MergeByColour(Material shared, params Material[] members)
+    {
+        foreach (var m in members) mergedInto[m] = shared;
+        merges.Add((shared, members));
+    }
+
     private int Tile(float v) => tileSize > 0f ? (int)MathF.Floor(v / tileSize) : 0;
 
     public void Box(Material material, Vector3 centre, Vector3 size) => For(material, centre).AddBox(centre, size);
@@ -58,6 +71,7 @@ public sealed class StaticMeshSet
     {
         foreach (var key in order)
         {
+            if (mergedInto.ContainsKey(key.Material)) continue;
             var builders = sets[key];
             for (int i = 0; i < builders.Count; i++)
             {
@@ -69,6 +83,39 @@ public sealed class StaticMeshSet
                 else
                     Add(parent, name, mesh, key.Material);
             }
+        }
+        foreach (var (shared, members) in merges) EmitMerged(parent, shared, members);
+    }
+
+    private void EmitMerged(Transform parent, Material shared, Material[] members)
+    {
+        var tiles = new List<(int X, int Z)>();
+        foreach (var key in order)
+            if (Array.IndexOf(members, key.Material) >= 0 && !tiles.Contains((key.X, key.Z))) tiles.Add((key.X, key.Z));
+        foreach (var (x, z) in tiles)
+        {
+            var combined = new MeshBuilder();
+            int piece = 0;
+            void Flush()
+            {
+                if (combined.VertexCount == 0) return;
+                string name = shared.name + (tileSize > 0f ? $" {x},{z}" : "") + (piece == 0 ? "" : " " + piece);
+                Add(parent, name, combined.ToMesh(name), shared);
+                combined = new MeshBuilder();
+                piece++;
+            }
+            foreach (var member in members)
+            {
+                if (!sets.TryGetValue((member, x, z), out var builders)) continue;
+                foreach (var b in builders)
+                {
+                    if (b.VertexCount == 0) continue;
+                    if (combined.VertexCount + b.VertexCount > VertexBudget) Flush();
+                    combined.VertexColor = member.color;
+                    combined.AddMesh(b.ToMesh(), Vector3.zero, Quaternion.identity, Vector3.one);
+                }
+            }
+            Flush();
         }
     }
 

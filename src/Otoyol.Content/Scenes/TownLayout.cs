@@ -35,6 +35,9 @@ public sealed class TownLayout
     public readonly Material Leaves = Mat("Leaves", Color.white);
     public readonly Material Metal = Mat("LampPosts", new Color(0.24f, 0.25f, 0.27f));
     public readonly Material LampGlow = Glow("LampHeads", new Color(1f, 0.86f, 0.6f), 2.2f);
+    /// <summary>Trees (crowns, then trunks) and houses (walls, then roofs), each drawn as one mesh a tile.</summary>
+    public readonly Material TreeParts = Mat("Trees", Color.white);
+    public readonly Material HouseParts = Mat("Houses", Color.white);
 
     /// <summary>Distance from the centre to the inner face of the barrier that closes the town.</summary>
     public const float BarrierLine = Extent - 2f;
@@ -68,6 +71,8 @@ public sealed class TownLayout
     {
         Meshes.CastNoShadows(Marking, DarkWindows, LitWindows, LampGlow, Metal);
         Meshes.SplitByFacing(DarkWindows, LitWindows);
+        Meshes.MergeByColour(TreeParts, Leaves, Bark);
+        Meshes.MergeByColour(HouseParts, Walls, Roofs);
         Meshes.Box(Grass, new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
         foreach (float line in RoadLines)
         {

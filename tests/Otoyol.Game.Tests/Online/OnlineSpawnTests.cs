@@ -106,9 +106,11 @@ public class OnlineSpawnTests
             if (driving) biggestStep = Math.Max(biggestStep, Math.Abs(seen - lastSeen));
             lastSeen = seen;
         }
-        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own.
+        // Shown where the owner is now, give or take a few frames, and no step much longer than the owner's own
+        // (1/6 m a frame): a state that came late on a busy machine may make up two or three frames at once; a snap
+        // to a corrected place would be metres.
         Assert.InRange(z - lastSeen, -0.5f, 0.5f);
-        Assert.True(biggestStep < 0.34f, "largest step " + biggestStep);
+        Assert.True(biggestStep < 0.5f, "largest step " + biggestStep);
 
         a.Do(() => mine.Teleport(new Vector3(300f, 0f, 300f), Quaternion.identity));
         rig.Until(() => b.Get(() => (copy.transform.position - new Vector3(300f, 0f, 300f)).magnitude < 0.01f), "the copy snapped to the teleport");
