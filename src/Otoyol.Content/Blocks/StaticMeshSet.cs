@@ -76,7 +76,7 @@ public sealed class StaticMeshSet
             for (int i = 0; i < builders.Count; i++)
             {
                 if (builders[i].VertexCount == 0) continue;
-                string name = key.Material.name + (tileSize > 0f ? $" {key.X},{key.Z}" : "") + (i == 0 ? "" : " " + i);
+                string name = Name(key.Material, key.X, key.Z, i);
                 var mesh = builders[i].ToMesh(name);
                 if (byFacing.Contains(key.Material))
                     foreach (var (side, part) in ByFacing(mesh)) Add(parent, name + " " + side, part, key.Material);
@@ -99,7 +99,7 @@ public sealed class StaticMeshSet
             void Flush()
             {
                 if (combined.VertexCount == 0) return;
-                string name = shared.name + (tileSize > 0f ? $" {x},{z}" : "") + (piece == 0 ? "" : " " + piece);
+                string name = Name(shared, x, z, piece);
                 Add(parent, name, combined.ToMesh(name), shared);
                 combined = new MeshBuilder();
                 piece++;
@@ -118,6 +118,10 @@ public sealed class StaticMeshSet
             Flush();
         }
     }
+
+    /// <summary>A built mesh's name: its material, its tile, and its number past the first when a tile needs more than one.</summary>
+    private string Name(Material material, int x, int z, int piece)
+        => material.name + (tileSize > 0f ? $" {x},{z}" : "") + (piece == 0 ? "" : " " + piece);
 
     private void Add(Transform parent, string name, Mesh mesh, Material material)
     {

@@ -16,7 +16,7 @@ public static class FacadePanes
     public static void Add(MeshBuilder m, Vector3 at, float w, float d, float h, int floors)
     {
         int rows = 0;
-        for (int f = 0; f < floors && 0.2f + 2.2f + f * FloorHeight <= h - 0.6f; f++) rows++;
+        for (int f = 0; f < floors && FirstPaneHeight + f * FloorHeight <= h - 0.6f; f++) rows++;
         if (rows == 0) return;
         float y = FirstPaneHeight - FloorHeight / 2f + rows * FloorHeight / 2f;
         Facade(m, at, w, d / 2f, y, rows, Vector3.forward, Vector3.right);

@@ -31,8 +31,8 @@ public enum LitFeatures
 
 /// <summary>
 /// The lit shader: a sun with soft shadows from a depth map, up to eight point and spot lamps, a sky and ground
-/// ambient, emission, a simple specular from smoothness and metalness, and distance fog; built for each
-/// <see cref="LitFeatures"/> combination when first drawn with. Also the depth-only shader of the shadow pass.
+/// ambient, emission, a simple specular from smoothness and metalness, and distance fog; one program for each
+/// <see cref="LitFeatures"/> combination, all built at load. Also the depth-only shader of the shadow pass.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -231,16 +231,6 @@ public sealed class LitShader : IDisposable
     public Shader Depth { get; private set; }
     public Material DepthMaterial;
 
-    /// <summary>The programs built so far.</summary>
-    public IEnumerable<LitProgram> Built
-    {
-        get
-        {
-            foreach (var p in programs)
-                if (p is not null) yield return p;
-        }
-    }
-
     /// <summary>The program for these features.</summary>
     public LitProgram For(LitFeatures features)
     {
@@ -280,7 +270,7 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Builds every form now, so none is compiled in the middle of a drive; one that does not compile is logged,
-    /// and its draws fall back to the renderer's plain shader.</summary>
+    /// and its draws fall back to Raylib's default shader.</summary>
     public void Load()
     {
         foreach (var f in Forms())
@@ -292,7 +282,7 @@ public sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in Built) p.Dispose();
+        foreach (var p in programs) p?.Dispose();
         Array.Clear(programs);
         Raylib.UnloadShader(Depth);
     }
@@ -305,8 +295,9 @@ public sealed class LitProgram : IDisposable
     public Material Material;
     public LitFeatures Features { get; private set; }
 
-    public int Emission, Surface, UvTransform, ViewPos, AmbientSky, AmbientGround, SunDir, SunColor;
-    public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightCount = -1, LightPos, LightColor, LightDir, FogColor, FogRange;
+    // uniform places; -1 (which Raylib ignores) for those this form does not have
+    public int Emission = -1, Surface = -1, UvTransform = -1, ViewPos = -1, AmbientSky = -1, AmbientGround = -1, SunDir = -1, SunColor = -1;
+    public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightCount = -1, LightPos = -1, LightColor = -1, LightDir = -1, FogColor = -1, FogRange = -1;
 
     /// <summary>The camera pass whose frame values this program holds.</summary>
     public int Pass = -1;
@@ -364,7 +355,6 @@ public sealed class LitProgram : IDisposable
     public unsafe void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
     public unsafe void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
 
-    public unsafe void Set(int loc, System.Numerics.Vector2 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
     public unsafe void Set(int loc, System.Numerics.Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     public unsafe void Set(int loc, System.Numerics.Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 
