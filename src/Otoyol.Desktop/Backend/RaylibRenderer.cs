@@ -132,7 +132,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         float scale = quality.EffectiveRenderScale;
         var onScreen = cameras.Where(c => c.targetTexture is null).ToList();
         if (onScreen.Count > 0)
@@ -144,6 +143,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             bool offscreen = reduce || effects;
             if (!reduce) scale = 1f;
             int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+            // an off-screen picture is copied over all of the window, which then needs no clear of its own (on a software
+            // rasteriser that clear is a whole pass, since the picture's drawing switches away from the window)
+            if (!offscreen) Raylib.ClearBackground(Color.Black);
             if (offscreen)
             {
                 EnsureScaled(sw, sh);
@@ -155,12 +157,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (offscreen)
             {
                 Raylib.EndTextureMode();
-                // the picture covers the window: copied, not blended (blending would read every pixel beneath it too)
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                post.Copy(scaled.Texture, w, h);
                 if (effects)
                 {
                     var sunUv = shafts is not null && sun is not null ? SunOnScreen(main!, sun, sw, sh) : null;
