@@ -26,7 +26,11 @@ public enum LitFeatures
     Cutout = 32,
     /// <summary>Every triangle's corners share one colour, so it is taken from a corner, not blended.</summary>
     FlatColours = 64,
-    All = 127,
+    /// <summary>One of the draw's lamps is a spot, whose cone is worked out; without it every lamp is a point.</summary>
+    SpotLamps = 128,
+    /// <summary>The surface is glossy enough for the lamps' highlights to show.</summary>
+    LampHighlights = 256,
+    All = 511,
 }
 
 /// <summary>
@@ -190,16 +194,19 @@ public sealed class LitShader : IDisposable
                 vec3 ld = d / max(len, 0.0001);
                 float fall = clamp(1.0 - len2 / (r * r), 0.0, 1.0);
                 fall = fall * fall / (1.0 + len2 * 0.08);
+                #ifdef SPOT_LAMPS
                 if (lightColor[i].w > 0.5)
                 {
                     float c = dot(-ld, lightDir[i].xyz);
                     fall *= smoothstep(lightDir[i].w, lightDir[i].w + max(lightColor[i].w - 1.0, 0.01), c);
                 }
+                #endif
                 float lnl = max(dot(n, ld), 0.0);
                 diffuse += lightColor[i].rgb * lnl * fall;
                 // a lamp's highlight on a matt surface is too faint to see, and the pow costs every pixel
-                if (specK > 0.03)
-                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
+                #ifdef LAMP_HIGHLIGHTS
+                spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
+                #endif
             }
             vec3 albedo = base.rgb * (1.0 - metal * 0.5);
             vec3 color = albedo * diffuse + spec * mix(vec3(1.0), base.rgb, metal) + emission;
@@ -249,7 +256,7 @@ public sealed class LitShader : IDisposable
     /// <summary>These features less those that mean nothing together with the rest.</summary>
     public static LitFeatures Usable(LitFeatures f)
     {
-        if ((f & LitFeatures.Unlit) != 0) f &= ~(LitFeatures.Shadows | LitFeatures.FlatNormals);
+        if ((f & LitFeatures.Unlit) != 0) f &= ~(LitFeatures.Shadows | LitFeatures.FlatNormals | LitFeatures.SpotLamps | LitFeatures.LampHighlights);
         if ((f & LitFeatures.Textured) == 0) f &= ~LitFeatures.Cutout;
         if ((f & LitFeatures.VertexColours) == 0) f &= ~LitFeatures.FlatColours;
         return f;
@@ -266,6 +273,8 @@ public sealed class LitShader : IDisposable
         if ((features & LitFeatures.FlatNormals) != 0) text.Append("#define FLAT_NORMALS\n");
         if ((features & LitFeatures.FlatColours) != 0) text.Append("#define FLAT_COLOURS\n");
         if ((features & LitFeatures.Cutout) != 0) text.Append("#define CUTOUT\n");
+        if ((features & LitFeatures.SpotLamps) != 0) text.Append("#define SPOT_LAMPS\n");
+        if ((features & LitFeatures.LampHighlights) != 0) text.Append("#define LAMP_HIGHLIGHTS\n");
         return text.Append(Qualifiers).Append(body).ToString();
     }
 

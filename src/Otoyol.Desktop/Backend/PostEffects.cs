@@ -20,6 +20,15 @@ public sealed class PostEffects : IDisposable
         out vec4 finalColor;
         """;
 
+    // the picture as it is: no colour multiplied in, which leaves a software rasteriser the least to do per pixel
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     private const string BrightFragment = Header + """
 
         uniform float threshold;
@@ -83,7 +92,7 @@ public sealed class PostEffects : IDisposable
         }
         """;
 
-    private Shader bright, blur, mask, radial;
+    private Shader copy, bright, blur, mask, radial;
     private int thresholdLoc, stepLoc, maskSunLoc, maskAspectLoc, radialSunLoc, strengthLoc;
     private Targets bloomTargets, shaftTargets;
     private bool loaded;
@@ -123,6 +132,7 @@ public sealed class PostEffects : IDisposable
     private void Load()
     {
         if (loaded) return;
+        copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
         bright = Raylib.LoadShaderFromMemory(null, BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, BlurFragment);
         mask = Raylib.LoadShaderFromMemory(null, SkyMaskFragment);
@@ -134,6 +144,20 @@ public sealed class PostEffects : IDisposable
         radialSunLoc = Raylib.GetShaderLocation(radial, "sunUv");
         strengthLoc = Raylib.GetShaderLocation(radial, "strength");
         loaded = true;
+    }
+
+    /// <summary>Copies <paramref name="picture"/> (drawn upside down, as render textures are) over the whole window. It
+    /// covers the window, so it is copied, not blended: blending would read every pixel beneath it too.</summary>
+    public void Copy(Texture2D picture, int screenW, int screenH)
+    {
+        Load();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(copy);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, screenW, screenH), NVector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -207,6 +231,7 @@ public sealed class PostEffects : IDisposable
         bloomTargets.Unload();
         shaftTargets.Unload();
         if (!loaded) return;
+        Raylib.UnloadShader(copy);
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(mask);

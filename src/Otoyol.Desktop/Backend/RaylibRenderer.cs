@@ -132,7 +132,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         float scale = quality.EffectiveRenderScale;
         var onScreen = cameras.Where(c => c.targetTexture is null).ToList();
         if (onScreen.Count > 0)
@@ -144,6 +143,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             bool offscreen = reduce || effects;
             if (!reduce) scale = 1f;
             int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+            // an off-screen picture is copied over all of the window, which then needs no clear of its own (on a software
+            // rasteriser that clear is a whole pass, since the picture's drawing switches away from the window)
+            if (!offscreen) Raylib.ClearBackground(Color.Black);
             if (offscreen)
             {
                 EnsureScaled(sw, sh);
@@ -155,12 +157,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (offscreen)
             {
                 Raylib.EndTextureMode();
-                // the picture covers the window: copied, not blended (blending would read every pixel beneath it too)
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), NVector2.Zero, 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                post.Copy(scaled.Texture, w, h);
                 if (effects)
                 {
                     var sunUv = shafts is not null && sun is not null ? SunOnScreen(main!, sun, sw, sh) : null;
@@ -383,9 +380,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static NVector3 Rgb(EColor c, float k) => new(c.r * k, c.g * k, c.b * k);
 
-    private void SelectLamps(LitProgram program, EVector3 centre, float radius)
+    private void SelectLamps(LitProgram program, IReadOnlyList<Light> chosen)
     {
-        var chosen = lampChoice.ForDraw(centre, radius);
         var uploaded = program.Lamps;
         if (program.LampsValid && chosen.Count == uploaded.Count)
         {
@@ -446,13 +442,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (flatNormals) features |= LitFeatures.FlatNormals;
         if (flatColours) features |= LitFeatures.FlatColours;
-        var program = lit.For(features);
-        Prepare(program);
-        if (program.Lit)
+        var surface = Surface(m);
+        IReadOnlyList<Light> lamps = Array.Empty<Light>();
+        if ((features & LitFeatures.Unlit) == 0)
         {
             var (centre, radius) = Frustum.Sphere(r.transform, mesh);
-            SelectLamps(program, centre, radius);
+            lamps = lampChoice.ForDraw(centre, radius);
+            for (int i = 0; i < lamps.Count; i++)
+                if (lamps[i].type == LightType.Spot) features |= LitFeatures.SpotLamps;
+            if (lamps.Count > 0 && surface.W > MattHighlight) features |= LitFeatures.LampHighlights;
         }
+        var program = lit.For(features);
+        Prepare(program);
+        if (program.Lit) SelectLamps(program, lamps);
         var tex = textures.Get(m.mainTexture);
         var c = m.color;
         unsafe
@@ -462,7 +464,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var e = m.effectiveEmission;
         program.Set(program.Emission, new NVector3(e.r, e.g, e.b));
-        if (program.Lit) program.Set(program.Surface, Surface(m));
+        if (program.Lit) program.Set(program.Surface, surface);
         if ((features & LitFeatures.Textured) != 0)
         {
             var scale = m.mainTextureScale;
@@ -479,6 +481,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A lamp's highlight at this strength or under is too faint to see, so it is not worked out.</summary>
+    internal const float MattHighlight = 0.03f;
 
     /// <summary>Smoothness, metalness, and the highlight's exponent and strength that follow from them.</summary>
     internal static NVector4 Surface(EMaterial m)
