@@ -67,7 +67,7 @@ public sealed class WindowTests : IDisposable
         var road = png.At(1000, 650);
         Assert.True(road.R < 120 && road.G < 120, $"road {road.R},{road.G},{road.B}");
 
-        // every form of the lit shader is built at start and each compiled
+        // every form of the lit shader built compiled: those without lamps at start, the others as the scene drew with them
         Assert.DoesNotContain("did not compile", r.Output + r.Errors);
     }
 

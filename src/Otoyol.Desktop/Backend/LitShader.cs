@@ -116,10 +116,11 @@ public sealed class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDir[8];
+        #if LAMP_COUNT > 0
+        uniform vec4 lightPos[LAMP_COUNT];
+        uniform vec4 lightColor[LAMP_COUNT];
+        uniform vec4 lightDir[LAMP_COUNT];
+        #endif
         #endif
 
         #ifdef SHADOWS
@@ -184,7 +185,10 @@ public sealed class LitShader : IDisposable
                 diffuse += sunColor * nl * s;
                 spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specK * s;
             }
-            for (int i = 0; i < lightCount; i++)
+            // a fixed count: the compiler unrolls it, where a count read from a uniform costs a software rasteriser the
+            // loop's whole body on every pixel however few lamps there are
+            #if LAMP_COUNT > 0
+            for (int i = 0; i < LAMP_COUNT; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPosition;
                 float r = max(lightPos[i].w, 0.001);
@@ -208,6 +212,7 @@ public sealed class LitShader : IDisposable
                 spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specK * fall * step(0.0001, lnl);
                 #endif
             }
+            #endif
             vec3 albedo = base.rgb * (1.0 - metal * 0.5);
             vec3 color = albedo * diffuse + spec * mix(vec3(1.0), base.rgb, metal) + emission;
             #endif
@@ -233,39 +238,50 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private readonly LitProgram?[] programs = new LitProgram?[(int)LitFeatures.All + 1];
+    private readonly LitProgram?[] programs = new LitProgram?[((int)LitFeatures.All + 1) * (MaxLights + 1)];
 
     public Shader Depth { get; private set; }
     public Material DepthMaterial;
 
-    /// <summary>The program for these features.</summary>
-    public LitProgram For(LitFeatures features)
+    /// <summary>The program for these features and this many lamps (at most <see cref="MaxLights"/>); one that does not
+    /// compile is logged once, and its draws fall back to Raylib's default shader.</summary>
+    public LitProgram For(LitFeatures features, int lamps = 0)
     {
-        features = Usable(features);
-        return programs[(int)features] ??= LitProgram.Build(features, Source(features, Vertex), Source(features, Fragment));
+        features = Usable(features, lamps);
+        if ((features & LitFeatures.Unlit) != 0) lamps = 0;
+        lamps = Math.Clamp(lamps, 0, MaxLights);
+        ref var slot = ref programs[(int)features * (MaxLights + 1) + lamps];
+        if (slot is null)
+        {
+            slot = LitProgram.Build(features, lamps, Source(features, lamps, Vertex), Source(features, lamps, Fragment));
+            if (!slot.Compiled) Log.Error($"The lit shader ({features}, {lamps} lamps) did not compile; those surfaces are drawn unlit");
+        }
+        return slot;
     }
 
-    /// <summary>The feature sets that make a program of their own: an unlit one takes no shadow and no normal, a cut-out
-    /// needs its texture, flat colours need colours.</summary>
+    /// <summary>The feature sets that make a program of their own without lamps: an unlit one takes no shadow and no
+    /// normal, a cut-out needs its texture, flat colours need colours.</summary>
     public static IEnumerable<LitFeatures> Forms()
     {
         for (var f = LitFeatures.None; f <= LitFeatures.All; f++)
             if (f == Usable(f)) yield return f;
     }
 
-    /// <summary>These features less those that mean nothing together with the rest.</summary>
-    public static LitFeatures Usable(LitFeatures f)
+    /// <summary>These features less those that mean nothing together with the rest, or without lamps.</summary>
+    public static LitFeatures Usable(LitFeatures f, int lamps = 0)
     {
+        if (lamps <= 0) f &= ~(LitFeatures.SpotLamps | LitFeatures.LampHighlights);
         if ((f & LitFeatures.Unlit) != 0) f &= ~(LitFeatures.Shadows | LitFeatures.FlatNormals | LitFeatures.SpotLamps | LitFeatures.LampHighlights);
         if ((f & LitFeatures.Textured) == 0) f &= ~LitFeatures.Cutout;
         if ((f & LitFeatures.VertexColours) == 0) f &= ~LitFeatures.FlatColours;
         return f;
     }
 
-    /// <summary>The shader text for these features: the version line, their defines, then the body.</summary>
-    public static string Source(LitFeatures features, string body)
+    /// <summary>The shader text for these features and lamps: the version line, their defines, then the body.</summary>
+    public static string Source(LitFeatures features, int lamps, string body)
     {
         var text = new System.Text.StringBuilder("#version 330\n");
+        text.Append("#define LAMP_COUNT ").Append(lamps).Append('\n');
         if ((features & LitFeatures.Shadows) != 0) text.Append("#define SHADOWS\n");
         if ((features & LitFeatures.VertexColours) != 0) text.Append("#define COLOURS\n");
         if ((features & LitFeatures.Textured) != 0) text.Append("#define TEXTURED\n");
@@ -278,12 +294,11 @@ public sealed class LitShader : IDisposable
         return text.Append(Qualifiers).Append(body).ToString();
     }
 
-    /// <summary>Builds every form now, so none is compiled in the middle of a drive; one that does not compile is logged,
-    /// and its draws fall back to Raylib's default shader.</summary>
+    /// <summary>Builds every form without lamps now, so a broken source shows at once; the forms with lamps, many more,
+    /// are built when first drawn with.</summary>
     public void Load()
     {
-        foreach (var f in Forms())
-            if (!For(f).Compiled) Log.Error($"The lit shader ({f}) did not compile; those surfaces are drawn unlit");
+        foreach (var f in Forms()) For(f);
         Depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         DepthMaterial = Raylib.LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
@@ -304,9 +319,12 @@ public sealed class LitProgram : IDisposable
     public Material Material;
     public LitFeatures Features { get; private set; }
 
+    /// <summary>How many lamps this form lights with.</summary>
+    public int LampCount { get; private set; }
+
     // uniform places; -1 (which Raylib ignores) for those this form does not have
     public int Emission = -1, Surface = -1, UvTransform = -1, ViewPos = -1, AmbientSky = -1, AmbientGround = -1, SunDir = -1, SunColor = -1;
-    public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightCount = -1, LightPos = -1, LightColor = -1, LightDir = -1, FogColor = -1, FogRange = -1;
+    public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightPos = -1, LightColor = -1, LightDir = -1, FogColor = -1, FogRange = -1;
 
     /// <summary>The camera pass whose frame values this program holds.</summary>
     public int Pass = -1;
@@ -320,13 +338,13 @@ public sealed class LitProgram : IDisposable
     /// <summary>False when the driver refused the source (Raylib then hands back no program, or its default one).</summary>
     public bool Compiled { get; private set; }
 
-    public static LitProgram Build(LitFeatures features, string vertex, string fragment)
+    public static LitProgram Build(LitFeatures features, int lamps, string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         bool compiled = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         // Raylib's own shader takes the place of one that failed: colour and texture, no light
         if (!compiled) shader = Raylib.LoadMaterialDefault().Shader;
-        var p = new LitProgram { Features = features, Shader = shader, Compiled = compiled };
+        var p = new LitProgram { Features = features, LampCount = lamps, Shader = shader, Compiled = compiled };
         p.Find();
         return p;
     }
@@ -346,7 +364,6 @@ public sealed class LitProgram : IDisposable
             AmbientGround = Loc("ambientGround");
             SunDir = Loc("sunDir");
             SunColor = Loc("sunColor");
-            LightCount = Loc("lightCount");
             LightPos = Loc("lightPos");
             LightColor = Loc("lightColor");
             LightDir = Loc("lightDir");

@@ -405,7 +405,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             lightColor[i] = new NVector4(Rgb(l.color, l.intensity), kind);
             lightDir[i] = new NVector4(NVector3.Normalize(RaylibFrame.Direction(l.transform.forward)), cosOuter);
         }
-        program.Set(program.LightCount, chosen.Count);
         program.Set(program.LightPos, lightPos, chosen.Count);
         program.Set(program.LightColor, lightColor, chosen.Count);
         program.Set(program.LightDir, lightDir, chosen.Count);
@@ -452,7 +451,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 if (lamps[i].type == LightType.Spot) features |= LitFeatures.SpotLamps;
             if (lamps.Count > 0 && surface.W > MattHighlight) features |= LitFeatures.LampHighlights;
         }
-        var program = lit.For(features);
+        var program = lit.For(features, lamps.Count);
         Prepare(program);
         if (program.Lit) SelectLamps(program, lamps);
         var tex = textures.Get(m.mainTexture);
