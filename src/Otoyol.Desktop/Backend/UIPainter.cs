@@ -14,6 +14,7 @@ public sealed class UIPainter
     private readonly TextureCache textures;
     private ERect? clip;
     private int height;
+    private uint shapesFrom;
 
     public UIPainter(FontBank fonts, TextureCache textures)
     {
@@ -29,6 +30,7 @@ public sealed class UIPainter
     {
         height = screenHeight;
         clip = null;
+        shapesFrom = 0;
         foreach (var cmd in list.Commands)
         {
             SetClip(cmd.Clip);
@@ -40,6 +42,19 @@ public sealed class UIPainter
             }
         }
         SetClip(null);
+        if (shapesFrom != 0) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+    }
+
+    /// <summary>
+    /// Fills shapes from the white corner every font atlas carries, so a button and its label share a texture and are
+    /// drawn together: each change of texture is a draw of its own, and a software renderer pays for every one.
+    /// </summary>
+    private void ShapesFrom(Font font)
+    {
+        var atlas = font.Texture;
+        if (atlas.Id == shapesFrom || atlas.Width < 3 || atlas.Height < 3) return;
+        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+        shapesFrom = atlas.Id;
     }
 
     private void SetClip(ERect? want)
@@ -136,6 +151,7 @@ public sealed class UIPainter
             var colour = ToColor(run.Color);
             if (colour.A == 0 || run.Text.Length == 0) continue;
             var font = fonts.For(run.Size, run.Bold);
+            if (fonts.HasBundledFont) ShapesFrom(font);
             var at = new NVector2(MathF.Round(left + run.X), MathF.Round(top + run.Y));
             if (turned) Raylib.DrawTextPro(font, run.Text, pivot, pivot - at, -c.Rotation, run.Size, 0f, colour);
             else Raylib.DrawTextEx(font, run.Text, at, run.Size, 0f, colour);
