@@ -253,7 +253,7 @@ public sealed class LitShader : IDisposable
         ref var slot = ref programs[(int)features * (MaxLights + 1) + lamps];
         if (slot is null)
         {
-            slot = LitProgram.Build(features, lamps, Source(features, lamps, Vertex), Source(features, lamps, Fragment));
+            slot = LitProgram.Build(features, Source(features, lamps, Vertex), Source(features, lamps, Fragment));
             if (!slot.Compiled) Log.Error($"The lit shader ({features}, {lamps} lamps) did not compile; those surfaces are drawn unlit");
         }
         return slot;
@@ -319,9 +319,6 @@ public sealed class LitProgram : IDisposable
     public Material Material;
     public LitFeatures Features { get; private set; }
 
-    /// <summary>How many lamps this form lights with.</summary>
-    public int LampCount { get; private set; }
-
     // uniform places; -1 (which Raylib ignores) for those this form does not have
     public int Emission = -1, Surface = -1, UvTransform = -1, ViewPos = -1, AmbientSky = -1, AmbientGround = -1, SunDir = -1, SunColor = -1;
     public int ShadowTexel = -1, ShadowMap = -1, LightVP = -1, LightPos = -1, LightColor = -1, LightDir = -1, FogColor = -1, FogRange = -1;
@@ -338,13 +335,13 @@ public sealed class LitProgram : IDisposable
     /// <summary>False when the driver refused the source (Raylib then hands back no program, or its default one).</summary>
     public bool Compiled { get; private set; }
 
-    public static LitProgram Build(LitFeatures features, int lamps, string vertex, string fragment)
+    public static LitProgram Build(LitFeatures features, string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         bool compiled = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         // Raylib's own shader takes the place of one that failed: colour and texture, no light
         if (!compiled) shader = Raylib.LoadMaterialDefault().Shader;
-        var p = new LitProgram { Features = features, LampCount = lamps, Shader = shader, Compiled = compiled };
+        var p = new LitProgram { Features = features, Shader = shader, Compiled = compiled };
         p.Find();
         return p;
     }
