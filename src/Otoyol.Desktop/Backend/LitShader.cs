@@ -36,7 +36,8 @@ public enum LitFeatures
 /// <summary>
 /// The lit shader: a sun with soft shadows from a depth map, up to eight point and spot lamps, a sky and ground
 /// ambient, emission, a simple specular from smoothness and metalness, and distance fog; one program for each
-/// <see cref="LitFeatures"/> combination, all built at load. Also the depth-only shader of the shadow pass.
+/// <see cref="LitFeatures"/> combination and lamp count, those without lamps built at load and the others when first
+/// drawn with. Also the depth-only shader of the shadow pass.
 /// </summary>
 public sealed class LitShader : IDisposable
 {

@@ -145,13 +145,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
             // an off-screen picture is copied over all of the window, which then needs no clear of its own (on a software
             // rasteriser that clear is a whole pass, since the picture's drawing switches away from the window)
-            if (!offscreen) Raylib.ClearBackground(Color.Black);
             if (offscreen)
             {
                 EnsureScaled(sw, sh);
                 Raylib.BeginTextureMode(scaled);
-                Raylib.ClearBackground(Color.Black);
             }
+            Raylib.ClearBackground(Color.Black);
             foreach (var cam in onScreen)
                 DrawCamera(world, registry, cam, sw, sh, sun, shadows, lightVP, quality);
             if (offscreen)
