@@ -10,7 +10,8 @@ namespace Otoyol.Content.Blocks;
 
 /// <summary>
 /// The driving scenes' minimap: a camera high over the own vehicle drawing into a small texture, shown in a frame
-/// under the way back, with an icon over every networked object on a layer only that camera sees.
+/// under the way back (the texture as many pixels across as the frame shows), with an icon over every networked object
+/// on a layer only that camera sees.
 /// </summary>
 public static class MiniMapBlock
 {
@@ -51,6 +52,7 @@ public static class MiniMapBlock
         var map = UiKit.Fill(frame, "Map", 6f).AddComponent<RawImage>();
         map.texture = texture;
         map.raycastTarget = false;
+        map.gameObject.AddComponent<RenderTextureAtShownSize>();
         return follow;
     }
 }

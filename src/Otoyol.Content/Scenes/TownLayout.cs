@@ -73,7 +73,7 @@ public sealed class TownLayout
         Meshes.SplitByFacing(DarkWindows, LitWindows);
         Meshes.MergeByColour(TreeParts, Leaves, Bark);
         Meshes.MergeByColour(HouseParts, Walls, Roofs);
-        Meshes.Box(Grass, new Vector3(0f, -0.05f, 0f), new Vector3(Extent * 2.6f, 0.1f, Extent * 2.6f));
+        Meadow();
         foreach (float line in RoadLines)
         {
             Road(line, alongZ: true);
@@ -85,6 +85,18 @@ public sealed class TownLayout
                 Block(edges[i], edges[i + 1], edges[j], edges[j + 1]);
         Edge();
         LampHeads.Sort((a, b) => a.sqrMagnitude.CompareTo(b.sqrMagnitude));
+    }
+
+    /// <summary>The grass beyond the barrier, as far as the eye goes: four strips round the town, since inside it every
+    /// metre is road or block and grass under them would only be drawn over.</summary>
+    private void Meadow()
+    {
+        float outer = Extent * 1.3f, width = outer - Extent;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Meshes.Box(Grass, new Vector3(side * (Extent + width * 0.5f), -0.05f, 0f), new Vector3(width, 0.1f, outer * 2f));
+            Meshes.Box(Grass, new Vector3(0f, -0.05f, side * (Extent + width * 0.5f)), new Vector3(Extent * 2f, 0.1f, width));
+        }
     }
 
     /// <summary>A concrete barrier round the town (kerb stone), with a white band where each road meets it.</summary>

@@ -64,6 +64,26 @@ public sealed class MiniMapTests : IDisposable
         Assert.True(map.enabled);
     }
 
+    [Theory]
+    // the frame is 170 units with a 6-unit inset, scaled with the window from 1280×720
+    [InlineData(1280, 720, 158)]
+    [InlineData(1920, 1080, 237)]
+    [InlineData(800, 600, 99)]
+    public void TheMapIsDrawnAtThePixelsItIsShownAt(int width, int height, int pixels)
+    {
+        var screen = Screen.Of(world);
+        (screen.width, screen.height) = (width, height);
+        var follow = Otoyol.Content.Blocks.MiniMapBlock.Build(new GameObject("Main Camera", typeof(Camera)).GetComponent<Camera>()!);
+        world.Step(1);
+        var texture = follow.GetComponent<Camera>()!.targetTexture!;
+        Assert.InRange(texture.width, pixels - 1, pixels + 1);
+        Assert.Equal(texture.width, texture.height);
+
+        (screen.width, screen.height) = (1280, 720);
+        world.Step(1);
+        Assert.InRange(texture.width, 157, 159);
+    }
+
     [Fact]
     public void TheCameraHangsOverTheOwnVehicleOnlyLookingStraightDown()
     {

@@ -57,6 +57,43 @@ public class TownSceneTests
         Assert.All(draws, r => Assert.True(r.Mesh!.vertexCount <= StaticBatcher.MaxVerticesPerMesh));
     }
 
+    [Theory]
+    // beyond the barrier on every side and at a corner: grass to the horizon
+    [InlineData(200f, 0f, true)]
+    [InlineData(-200f, 50f, true)]
+    [InlineData(30f, 230f, true)]
+    [InlineData(-30f, -190f, true)]
+    [InlineData(220f, 220f, true)]
+    // on a road, at a junction and on a pavement: nothing under them to be drawn over
+    [InlineData(0f, 60f, false)]
+    [InlineData(120f, 120f, false)]
+    [InlineData(6.5f, 30f, false)]
+    public void GrassLiesOnlyWhereItCanBeSeen(float x, float z, bool grass)
+    {
+        var world = Town(truckId: 0);
+        using var scope = world.Enter();
+        bool covered = GameObject.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.sharedMaterial!.name == "Grass")
+            .Any(r => CoversFromAbove(r.Mesh!, r.transform, new Vector2(x, z)));
+        Assert.Equal(grass, covered);
+    }
+
+    private static bool CoversFromAbove(Mesh mesh, Transform at, Vector2 p)
+    {
+        var pos = mesh.PositionData;
+        var tris = mesh.SubmeshData(0);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Vector3 a = at.TransformPoint(pos[tris[t]]), b = at.TransformPoint(pos[tris[t + 1]]), c = at.TransformPoint(pos[tris[t + 2]]);
+            if (Vector3.Cross(b - a, c - a).y == 0f) continue;
+            float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+            if (!((d1 < 0f || d2 < 0f || d3 < 0f) && (d1 > 0f || d2 > 0f || d3 > 0f))) return true;
+        }
+        return false;
+    }
+
+    private static float Side(Vector2 p, Vector3 a, Vector3 b) => (p.x - b.x) * (a.z - b.z) - (a.x - b.x) * (p.y - b.z);
+
     [Fact]
     public void ThrottleDrivesTheCarForwardAndRescueStopsItAtThePoint()
     {
