@@ -51,7 +51,8 @@ public sealed partial class PhysicsSystem
     private const int TriggerEnterBit = 1, TriggerStayBit = 2, TriggerExitBit = 4, CollisionEnterBit = 8, CollisionStayBit = 16, CollisionExitBit = 32;
 
     private readonly Dictionary<long, Pair> pairs = new();
-    private readonly List<(Pair Pair, Phase Phase)> events = new();
+    // two lists taking turns: the step's events are delivered from one while those raised meanwhile go to the other
+    private List<(Pair Pair, Phase Phase)> events = new(), delivering = new();
     private readonly List<Pair> pendingExits = new();
     private readonly List<Pair> goneBuffer = new();
     private readonly List<IDynamicTreeProxy> proxyBuffer = new();
@@ -100,9 +101,9 @@ public sealed partial class PhysicsSystem
             pendingExits.Clear();
             foreach (var p in exits) Deliver(p, Phase.Exit);
         }
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var (pair, phase) in batch) Deliver(pair, phase);
+        (events, delivering) = (delivering, events);
+        foreach (var (pair, phase) in delivering) Deliver(pair, phase);
+        delivering.Clear();
     }
 
     private Pair Touch(Collider a, Collider b, bool trigger, out bool isNew)

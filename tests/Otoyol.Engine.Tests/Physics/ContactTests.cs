@@ -124,4 +124,23 @@ public class ContactTests
         world.Step(2, Step);
         Assert.Equal(1, boxLog.Count("CollisionExit ground"));
     }
+
+    [Fact]
+    public void BodiesRestingOnOneAnotherAllocateNothingFromStepToStep()
+    {
+        // every touching pair raises an event each step; with many of them a copy a step turns into collections
+        var world = new World();
+        using var scope = world.Enter();
+        Ground();
+        for (int i = 0; i < 6; i++)
+        {
+            Box("low " + i, new Vector3(i * 2f, 0.5f, 0f));
+            Box("high " + i, new Vector3(i * 2f, 1.5f, 0f));
+        }
+        world.Step(100, Step);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        world.Step(50, Step);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
