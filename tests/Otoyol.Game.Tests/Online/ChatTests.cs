@@ -95,11 +95,18 @@ public class ChatTests
             var view = Network.GetView(OnlineClient.ChatViewId)!;
             for (int i = 0; i < 100; i++) view.RPC(nameof(ChatNetworkManager.ReceiveMessageRPC), RpcTarget.Others, "B", "sel " + i);
         });
-        rig.Until(() => a.Chat!.GetHistory().Count == ChatNetworkManager.LineBurst, "B's first lines reach A");
-        rig.Steps(60);
+        rig.Until(() => a.Chat!.GetHistory().Count >= 1, "B's first line reaches A");
+        float first = a.Get(() => Time.realtimeSinceStartup);
+        rig.Until(() => a.Chat!.GetHistory().Count >= ChatNetworkManager.LineBurst, "B's first lines reach A");
+        rig.Steps(20);
 
-        Assert.Equal(ChatNetworkManager.LineBurst, a.Chat!.GetHistory().Count);
-        Assert.Equal("sel 0", a.Chat!.GetHistory()[0].Value);
+        // The flood can reach A over several relay ticks, and the rig's frames run ahead of the wall clock, so A's clock
+        // may see a second or more go by while it comes in: the burst, then one line for each such second, no more.
+        float seconds = a.Get(() => Time.realtimeSinceStartup) - first;
+        var shown = a.Chat!.GetHistory().Select(l => int.Parse(l.Value["sel ".Length..])).ToList();
+        Assert.InRange(shown.Count, ChatNetworkManager.LineBurst, ChatNetworkManager.LineBurst + (int)(seconds * ChatNetworkManager.LinesPerSecond));
+        Assert.Equal(Enumerable.Range(0, ChatNetworkManager.LineBurst), shown.Take(ChatNetworkManager.LineBurst));
+        Assert.Equal(shown.Order(), shown);
     }
 
     [Fact]
