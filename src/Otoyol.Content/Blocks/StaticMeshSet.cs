@@ -20,7 +20,7 @@ public sealed class StaticMeshSet
     private readonly List<(Material Material, int X, int Z)> order = new();
     private readonly HashSet<Material> shadowless = new();
     private readonly HashSet<Material> byFacing = new();
-    private readonly Dictionary<Material, Material> mergedInto = new();
+    private readonly HashSet<Material> merged = new();
     private readonly List<(Material Shared, Material[] Members)> merges = new();
 
     /// <param name="tileSize">Edge of a tile in metres; 0 keeps one set per material.</param>
@@ -58,7 +58,7 @@ public sealed class StaticMeshSet
     /// </summary>
     public void MergeByColour(Material shared, params Material[] members)
     {
-        foreach (var m in members) mergedInto[m] = shared;
+        merged.UnionWith(members);
         merges.Add((shared, members));
     }
 
@@ -71,7 +71,7 @@ public sealed class StaticMeshSet
     {
         foreach (var key in order)
         {
-            if (mergedInto.ContainsKey(key.Material)) continue;
+            if (merged.Contains(key.Material)) continue;
             var builders = sets[key];
             for (int i = 0; i < builders.Count; i++)
             {

@@ -1,3 +1,4 @@
+using System;
 using Otoyol.Engine.Core;
 using Otoyol.Engine.Mathematics;
 
@@ -109,7 +110,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The four corners on the screen: bottom left, top left, top right, bottom right.</summary>
-    public void GetWorldCorners(Vector3[] corners)
+    public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    /// <summary>The four corners on the screen into <paramref name="corners"/>, which holds at least four.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
     {
         SyncChain();
         Rect r = rect;
@@ -122,7 +126,7 @@ public sealed class RectTransform : Component
     /// <summary>The screen-space box around the rectangle.</summary>
     public Rect ScreenRect()
     {
-        var c = new Vector3[4];
+        Span<Vector3> c = stackalloc Vector3[4];
         GetWorldCorners(c);
         float x0 = c[0].x, x1 = c[0].x, y0 = c[0].y, y1 = c[0].y;
         for (int i = 1; i < 4; i++)

@@ -116,7 +116,7 @@ internal sealed class UIDrawContext
     /// <summary>The unrotated area and the rotation of a rectangle, from its screen corners.</summary>
     private static (Rect Area, Vector2 Pivot, float Rotation, float Scale) Frame(RectTransform rt)
     {
-        var c = new Vector3[4];
+        Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
         Vector2 bl = c[0], tl = c[1], br = c[3];
         float w = (br - bl).magnitude, h = (tl - bl).magnitude;
